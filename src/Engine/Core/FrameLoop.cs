@@ -1,0 +1,122 @@
+using FanAR.Engine.Timing;
+
+namespace FanAR.Engine;
+
+/// <summary>
+/// The frame order, every frame: input and focus → Start of new components → physics steps
+/// (fixed 0.02 s, accumulated, at most 5 a frame) → Update → routines and delayed steps that are
+/// due → tweens → render → end-of-frame waits → destruction and scene switch.
+/// </summary>
+public sealed class FrameLoop
+{
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private readonly GameEngine engine;
+    private long lastClockTicks;
+    private long physicsAccumulatorTicks;
+    private bool hasFocus = true;
+
+    internal FrameLoop(GameEngine engine)
+    {
+        this.engine = engine;
+        lastClockTicks = engine.Clock.NowTicks;
+    }
+
+    public bool HasFocus => hasFocus;
+
+    /// <summary>Phase hooks run in the input phase: request completions, pointer dispatch.</summary>
+    private readonly List<Action> inputPhaseHooks = new();
+
+    public void AddInputPhaseHook(Action hook) => inputPhaseHooks.Add(hook);
+
+    /// <summary>Advances a manual clock by <paramref name="deltaSeconds"/>, then runs one frame.</summary>
+    public void Step(double deltaSeconds)
+    {
+        if (engine.Clock is not ManualClock manual)
+            throw new InvalidOperationException("Step(seconds) needs a manual clock");
+        manual.Advance(deltaSeconds);
+        RunFrame();
+    }
+
+    /// <summary>Steps frames of <paramref name="frameSeconds"/> until <paramref name="totalSeconds"/> have passed.</summary>
+    public void Run(double totalSeconds, double frameSeconds = 1.0 / 60)
+    {
+        var end = engine.Time.NowTicks + GameTime.ToTicks(totalSeconds);
+        while (engine.Time.NowTicks < end)
+            Step(Math.Min(frameSeconds, (double)(end - engine.Time.NowTicks) / GameTime.TicksPerSecond));
+    }
+
+    /// <summary>Runs one frame at the clock's current time.</summary>
+    public void RunFrame()
+    {
+        engine.MakeCurrent();
+        var now = engine.Clock.NowTicks;
+        var delta = now - lastClockTicks;
+        lastClockTicks = now;
+        engine.Time.NowTicks += delta;
+        engine.Time.DeltaSeconds = (float)((double)delta / GameTime.TicksPerSecond);
+        engine.Time.Frame++;
+
+        RunInputPhase();
+        RunStarts();
+        RunPhysics(delta);
+        ForEachLive(c => c.RunUpdate());
+        engine.Routines.RunDue();
+        engine.Tweens.Advance();
+        if (engine.Renderer is { } renderer)
+            engine.Guard.Run(() => renderer.Render(engine));
+        engine.Routines.RunEndOfFrame();
+        engine.Objects.FlushDestroyQueue();
+        engine.Scenes.ApplyPendingSwitch();
+    }
+
+    private void RunInputPhase()
+    {
+        engine.Input.Latch();
+        foreach (var hook in inputPhaseHooks.ToArray())
+            engine.Guard.Run(hook);
+        foreach (var focus in engine.Input.TakeFocusChanges())
+        {
+            if (focus == hasFocus)
+                continue;
+            hasFocus = focus;
+            ForEachLive(c => c.RunOnFocus(focus), requireStarted: false);
+        }
+    }
+
+    private void RunStarts()
+    {
+        foreach (var component in engine.Objects.Components.ToArray())
+        {
+            if (component.Started || !component.IsLive)
+                continue;
+            component.Started = true;
+            engine.Guard.Run(component, component.RunStart);
+        }
+    }
+
+    private void RunPhysics(long deltaTicks)
+    {
+        physicsAccumulatorTicks += deltaTicks;
+        var steps = 0;
+        while (physicsAccumulatorTicks >= GameTime.FixedDeltaTicks && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulatorTicks -= GameTime.FixedDeltaTicks;
+            steps++;
+            ForEachLive(c => c.RunFixedUpdate());
+        }
+        // A long stall is not caught up: the extra physics steps are dropped.
+        if (steps == MaxPhysicsStepsPerFrame)
+            physicsAccumulatorTicks %= GameTime.FixedDeltaTicks;
+    }
+
+    private void ForEachLive(Action<Component> hook, bool requireStarted = true)
+    {
+        foreach (var component in engine.Objects.Components.ToArray())
+        {
+            if (!component.IsLive || (requireStarted && !component.Started))
+                continue;
+            engine.Guard.Run(component, () => hook(component));
+        }
+    }
+}

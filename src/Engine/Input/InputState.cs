@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace FanAR.Engine.Input;
+
+/// <summary>
+/// What the fan did, as the module sees it during a frame. The platform (window or script) feeds raw
+/// pointer state and key presses in between frames; the input phase latches them for the frame.
+/// Screen positions are pixels from the top-left corner.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Queue<PointerSample> pointerQueue = new();
+    private readonly HashSet<Key> pendingKeys = new();
+    private readonly HashSet<Key> keysDown = new();
+    private readonly HashSet<Key> keysHeld = new();
+    private readonly Queue<bool> pendingFocus = new();
+    private PointerSample latest;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The first touch (or left mouse button) is down during this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerWentDown { get; private set; }
+
+    public bool PointerWentUp { get; private set; }
+
+    /// <summary>Keys the platform holds down right now; only the ones it reports.</summary>
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (held)
+            keysHeld.Add(key);
+        else
+            keysHeld.Remove(key);
+    }
+
+    public bool IsKeyHeld(Key key) => keysHeld.Contains(key);
+
+    /// <summary>The key went down during this frame.</summary>
+    public bool WentDown(Key key) => keysDown.Contains(key);
+
+    /// <summary>Feeds the pointer's state; several samples between two frames are played one frame each.</summary>
+    public void FeedPointer(Vector2 position, bool held) => pointerQueue.Enqueue(new PointerSample(position, held));
+
+    /// <summary>Moves the pointer without queueing a press or release.</summary>
+    public void MovePointer(Vector2 position) => latest = latest with { Position = position };
+
+    public void FeedKeyPress(Key key) => pendingKeys.Add(key);
+
+    public void FeedFocus(bool hasFocus) => pendingFocus.Enqueue(hasFocus);
+
+    internal IReadOnlyCollection<bool> TakeFocusChanges()
+    {
+        var changes = pendingFocus.ToArray();
+        pendingFocus.Clear();
+        return changes;
+    }
+
+    internal void Latch()
+    {
+        var wasHeld = PointerHeld;
+        if (pointerQueue.Count > 0)
+            latest = pointerQueue.Dequeue();
+        PointerPosition = latest.Position;
+        PointerHeld = latest.Held;
+        PointerWentDown = PointerHeld && !wasHeld;
+        PointerWentUp = !PointerHeld && wasHeld;
+        keysDown.Clear();
+        keysDown.UnionWith(pendingKeys);
+        pendingKeys.Clear();
+    }
+
+    /// <summary>True while queued pointer samples still wait for frames of their own.</summary>
+    public bool HasQueuedPointerSamples => pointerQueue.Count > 0;
+
+    private readonly record struct PointerSample(Vector2 Position, bool Held);
+}

@@ -1,0 +1,6 @@
+namespace FanAR.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(LogRecord record);
+}

@@ -1,0 +1,8 @@
+namespace FanAR.Engine.Logging;
+
+public enum LogLevel
+{
+    Log,
+    Warning,
+    Error,
+}
