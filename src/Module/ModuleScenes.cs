@@ -12,7 +12,7 @@ public static class ModuleScenes
     /// <summary>Registers the scene builders; the program then loads <see cref="Start"/> first.</summary>
     public static void Register(GameEngine engine)
     {
-        engine.Scenes.Register(Start, _ => { });
+        engine.Scenes.Register(Start, FanAR.Module.Scenes.StartScene.Build);
         engine.Scenes.Register(Portal, _ => { });
         engine.Scenes.Register(Hunt, _ => { });
     }
