@@ -1,0 +1,64 @@
+using FanAR.Engine;
+using FanAR.Engine.Host;
+using FanAR.Engine.Logging;
+using FanAR.Engine.Platform;
+using FanAR.Engine.Storage;
+using FanAR.Engine.UI;
+
+namespace FanAR.Module.Tests;
+
+/// <summary>A headless engine with the module's platform services as test doubles and a temp data folder.</summary>
+public sealed class ModuleFixture : IDisposable
+{
+    public ModuleFixture()
+    {
+        Engine = new GameEngine();
+        Engine.Log.AddSink(Log);
+        DataPath = Directory.CreateTempSubdirectory("fanar-module-").FullName;
+        Engine.Services.Set<IPreferenceStore>(Preferences);
+        Engine.Services.Set<IHostBridge>(Host);
+        Engine.Services.Set<IDeviceCamera>(Platform);
+        Engine.Services.Set<IApplicationPlatform>(Platform);
+        Engine.Services.Set<ILinkOpener>(Platform);
+        Engine.Services.Set(new AppFolders(DataPath, Path.Combine(DataPath, "assets")));
+        Router = PointerRouter.Install(Engine);
+        ModuleScenes.Register(Engine);
+    }
+
+    public GameEngine Engine { get; }
+
+    public MemoryLogSink Log { get; } = new();
+
+    public MemoryPreferences Preferences { get; } = new();
+
+    public RecordingHost Host { get; } = new();
+
+    public RecordingPlatform Platform { get; } = new();
+
+    public PointerRouter Router { get; }
+
+    public string DataPath { get; }
+
+    public void Step(double seconds = 1.0 / 60) => Engine.Loop.Step(seconds);
+
+    public void Run(double seconds, double frameSeconds = 1.0 / 60) => Engine.Loop.Run(seconds, frameSeconds);
+
+    public void LoadScene(int buildIndex) => Engine.Scenes.LoadFirst(buildIndex);
+
+    public SceneObject Find(string path) =>
+        Engine.Objects.FindByPath(path) ?? throw new InvalidOperationException($"no object at {path}");
+
+    public T Find<T>(string path)
+        where T : class => Find(path).RequireComponent<T>();
+
+    public IReadOnlyList<string> ModuleLines => Log.Texts();
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException) { }
+    }
+}
