@@ -1,4 +1,3 @@
-using FanAR.Backend.Demo;
 using FanAR.Backend.LoadTesting;
 
 namespace FanAR.Backend;

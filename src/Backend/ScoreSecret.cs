@@ -10,6 +10,7 @@ public static class ScoreSecret
     public const string EnvironmentVariable = "FANAR_SCORE_SECRET";
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int Length = 40;
+    private const int Attempts = 100;
 
     /// <summary>
     /// The secret from FANAR_SCORE_SECRET when set, otherwise from the data folder's "score-secret"
@@ -20,8 +21,19 @@ public static class ScoreSecret
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(fromEnvironment))
             return fromEnvironment;
+
         var path = new DataFolder(dataDir).ScoreSecretFile;
-        return ReadExisting(path) ?? CreateOrReadWinner(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            if (ReadExisting(path) is { } stored)
+                return stored;
+            if (TryCreate(path) is { } created)
+                return created;
+            // another process has just created the file and is still writing its few bytes
+            Thread.Sleep(10);
+        }
+        throw new InvalidDataException($"The score secret file {path} is empty.");
     }
 
     private static string? ReadExisting(string path)
@@ -29,29 +41,24 @@ public static class ScoreSecret
         if (!File.Exists(path))
             return null;
         var text = File.ReadAllText(path).Trim();
-        return text.Length > 0 ? text : throw new InvalidDataException($"The score secret file {path} is empty.");
+        return text.Length > 0 ? text : null;
     }
 
-    private static string CreateOrReadWinner(string path)
+    private static string? TryCreate(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var secret = RandomNumberGenerator.GetString(Alphabet, Length);
-        var draft = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}";
         var ownerOnly = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
             ownerOnly.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var writer = new StreamWriter(path: draft, ownerOnly))
-            writer.Write(secret);
         try
         {
-            // a complete file appears in one step, so a reader never sees it half written
-            File.Move(draft, path, overwrite: false);
+            using var writer = new StreamWriter(path, ownerOnly);
+            var secret = RandomNumberGenerator.GetString(Alphabet, Length);
+            writer.Write(secret);
             return secret;
         }
         catch (IOException) when (File.Exists(path))
         {
-            File.Delete(draft);
-            return ReadExisting(path)!;
+            return null;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace FanAR.Backend.Api;
@@ -5,7 +6,12 @@ namespace FanAR.Backend.Api;
 /// <summary>Reads a JSON request body; a body over the size limit answers 413, unreadable JSON 400.</summary>
 internal static class JsonBody
 {
-    public static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = null };
+    // the answers are JSON documents, never embedded in a page, so texts keep their own letters and quotes
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = null,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     public static async Task<(T? Value, IResult? Error)> ReadAsync<T>(HttpRequest request)
         where T : class

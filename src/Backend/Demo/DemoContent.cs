@@ -1,10 +1,8 @@
+using FanAR.Backend.Demo;
 using FanAR.Backend.Demo.Art;
 using FanAR.Backend.Demo.Clips;
 
-namespace FanAR.Backend.Demo;
-
-/// <summary>One generated file: its path below the data folder and how to write it.</summary>
-internal sealed record ContentFile(string RelativePath, Action<string> Write);
+namespace FanAR.Backend;
 
 /// <summary>
 /// The demo pictures, clips and pages, made by this program and never downloaded. The bytes depend only on

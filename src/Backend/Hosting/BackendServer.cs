@@ -1,5 +1,4 @@
 using FanAR.Backend.Api;
-using FanAR.Backend.Demo;
 using FanAR.Backend.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
