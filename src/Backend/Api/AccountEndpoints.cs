@@ -23,7 +23,7 @@ internal static class AccountEndpoints
                     return error;
                 if (body!.Username is not { } username || body.Password is not { } password)
                     return ApiError.BadRequest("username and password are required");
-                if (accounts.SignIn(username, password) is not { } signedIn)
+                if (await accounts.SignInAsync(username, password) is not { } signedIn)
                     return ApiError.Status(StatusCodes.Status401Unauthorized, "unknown user name or wrong password");
                 var fan = signedIn.Fan;
                 return Results.Json(

@@ -31,7 +31,7 @@ internal static class ProfileEndpoints
                 if (body!.Entry is not { } posted || posted.Any(entry => entry?.Key is null))
                     return ApiError.BadRequest("Entry must be a list of objects with a Key");
                 var entries = posted.Select(entry => new ProfileEntry(entry!.Key!, entry.Value ?? "")).ToList();
-                return Profile(profiles.Merge(account, entries));
+                return Profile(await profiles.MergeAsync(account, entries));
             }
         );
     }

@@ -49,7 +49,7 @@ internal static class ScoreEndpoints
                 var expected = ScoreSignature.Compute(user.UserName!, user.UserEmail!, user.SessionId!, user.Score!.Input!, user.Score.TargetName!, secret, ts);
                 if (!ScoreSignature.Matches(expected, sign))
                     return ApiError.Status(StatusCodes.Status403Forbidden, "the signature does not match");
-                if (!scores.TryAdd(Accepted(user, seconds, sign)))
+                if (!await scores.TryAddAsync(Accepted(user, seconds, sign)))
                     return ApiError.Status(StatusCodes.Status409Conflict, "this signature has been used already");
                 return Results.Json(new { accepted = true }, JsonBody.Options);
             }

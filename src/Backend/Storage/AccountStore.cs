@@ -14,29 +14,52 @@ internal sealed class AccountStore(Database database, TimeProvider time)
     /// <summary>Adds the fan unless the user name is taken; an existing account keeps its password.</summary>
     public void AddIfMissing(NewFan fan)
     {
-        using var session = database.Open();
-        if (session.Scalar("SELECT 1 FROM accounts WHERE username = $u", ("$u", fan.Username)) is not null)
-            return;
+        using (var session = database.Open())
+            if (session.Scalar("SELECT 1 FROM accounts WHERE username = $u", ("$u", fan.Username)) is not null)
+                return;
         var (hash, salt, iterations) = PasswordHasher.Hash(fan.Password);
-        session.Execute(
-            """
-            INSERT OR IGNORE INTO accounts
-                (username, password_hash, password_salt, password_iterations, email, first_name, last_name, corvel_id)
-            VALUES ($u, $hash, $salt, $iterations, $email, $first, $last, $corvel)
-            """,
-            ("$u", fan.Username),
-            ("$hash", hash),
-            ("$salt", salt),
-            ("$iterations", iterations),
-            ("$email", fan.Email),
-            ("$first", fan.FirstName),
-            ("$last", fan.LastName),
-            ("$corvel", fan.CorvelId)
+        database.Write(session =>
+            session.Execute(
+                """
+                INSERT OR IGNORE INTO accounts
+                    (username, password_hash, password_salt, password_iterations, email, first_name, last_name, corvel_id)
+                VALUES ($u, $hash, $salt, $iterations, $email, $first, $last, $corvel)
+                """,
+                ("$u", fan.Username),
+                ("$hash", hash),
+                ("$salt", salt),
+                ("$iterations", iterations),
+                ("$email", fan.Email),
+                ("$first", fan.FirstName),
+                ("$last", fan.LastName),
+                ("$corvel", fan.CorvelId)
+            )
         );
     }
 
     /// <summary>A new ticket for the right password, none otherwise.</summary>
-    public SignedIn? SignIn(string username, string password)
+    public async Task<SignedIn?> SignInAsync(string username, string password)
+    {
+        if (Find(username) is not { } account || !PasswordHasher.Verify(password, account.Hash, account.Salt, account.Iterations))
+            return null;
+
+        var now = time.GetUtcNow();
+        var ticket = Tickets.NewTicket();
+        var expiresAt = now + Tickets.Lifetime;
+        await database.WriteAsync(session =>
+        {
+            session.Execute("DELETE FROM tickets WHERE expires_at <= $now", ("$now", now.ToUnixTimeMilliseconds()));
+            return session.Execute(
+                "INSERT INTO tickets (hash, account_id, expires_at) VALUES ($hash, $account, $expires)",
+                ("$hash", Tickets.StoredHash(ticket)),
+                ("$account", account.Fan.Id),
+                ("$expires", expiresAt.ToUnixTimeMilliseconds())
+            );
+        });
+        return new SignedIn(account.Fan, ticket, expiresAt);
+    }
+
+    private (Fan Fan, byte[] Hash, byte[] Salt, int Iterations)? Find(string username)
     {
         using var session = database.Open();
         var rows = session.Query(
@@ -52,20 +75,7 @@ internal sealed class AccountStore(Database database, TimeProvider time)
             ),
             ("$u", username)
         );
-        if (rows is not [var account] || !PasswordHasher.Verify(password, account.Hash, account.Salt, account.Iterations))
-            return null;
-
-        var now = time.GetUtcNow();
-        var ticket = Tickets.NewTicket();
-        var expiresAt = now + Tickets.Lifetime;
-        session.Execute("DELETE FROM tickets WHERE expires_at <= $now", ("$now", now.ToUnixTimeMilliseconds()));
-        session.Execute(
-            "INSERT INTO tickets (hash, account_id, expires_at) VALUES ($hash, $account, $expires)",
-            ("$hash", Tickets.StoredHash(ticket)),
-            ("$account", account.Fan.Id),
-            ("$expires", expiresAt.ToUnixTimeMilliseconds())
-        );
-        return new SignedIn(account.Fan, ticket, expiresAt);
+        return rows is [var account] ? account : null;
     }
 
     /// <summary>The account of a ticket that is known and not expired.</summary>

@@ -7,6 +7,9 @@ internal sealed class Database
 {
     private readonly string connectionString;
 
+    // one writer at a time inside this process: waiting here is cheaper and fairer than SQLite's busy retries
+    private readonly SemaphoreSlim writeGate = new(1, 1);
+
     public Database(string path)
     {
         connectionString = new SqliteConnectionStringBuilder
@@ -26,6 +29,43 @@ internal sealed class Database
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         return new DbSession(connection);
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one write transaction; used at start-up.</summary>
+    public T Write<T>(Func<DbSession, T> work)
+    {
+        writeGate.Wait();
+        try
+        {
+            return InTransaction(work);
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one write transaction, waiting for earlier writers without blocking a thread.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbSession, T> work)
+    {
+        await writeGate.WaitAsync();
+        try
+        {
+            return InTransaction(work);
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    private T InTransaction<T>(Func<DbSession, T> work)
+    {
+        using var session = Open();
+        using var transaction = session.BeginWrite();
+        var result = work(session);
+        transaction.Commit();
+        return result;
     }
 
     private const string Schema = """

@@ -22,22 +22,21 @@ internal sealed class ListStore(Database database)
     }
 
     /// <summary>Replaces every list of <paramref name="appId"/> by the given records, in one transaction.</summary>
-    public void Replace(string appId, IReadOnlyDictionary<ListKind, IReadOnlyList<JsonObject>> lists)
-    {
-        using var session = database.Open();
-        using var transaction = session.BeginWrite();
-        session.Execute("DELETE FROM list_records WHERE app_id = $app", ("$app", appId));
-        foreach (var (kind, records) in lists)
-            for (var position = 0; position < records.Count; position++)
-                session.Execute(
-                    "INSERT INTO list_records (kind, app_id, position, body) VALUES ($kind, $app, $position, $body)",
-                    ("$kind", kind.Name),
-                    ("$app", appId),
-                    ("$position", position),
-                    ("$body", records[position].ToJsonString())
-                );
-        transaction.Commit();
-    }
+    public void Replace(string appId, IReadOnlyDictionary<ListKind, IReadOnlyList<JsonObject>> lists) =>
+        database.Write(session =>
+        {
+            session.Execute("DELETE FROM list_records WHERE app_id = $app", ("$app", appId));
+            foreach (var (kind, records) in lists)
+                for (var position = 0; position < records.Count; position++)
+                    session.Execute(
+                        "INSERT INTO list_records (kind, app_id, position, body) VALUES ($kind, $app, $position, $body)",
+                        ("$kind", kind.Name),
+                        ("$app", appId),
+                        ("$position", position),
+                        ("$body", records[position].ToJsonString())
+                    );
+            return lists.Count;
+        });
 
     private static JsonObject WithAbsoluteAddresses(JsonObject record, ListKind kind, ServerAddress address)
     {

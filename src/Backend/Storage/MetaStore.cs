@@ -9,11 +9,12 @@ internal sealed class MetaStore(Database database)
             if (session.Scalar("SELECT value FROM meta WHERE name = $name", ("$name", name)) as string == version)
                 return;
         work();
-        using var done = database.Open();
-        done.Execute(
-            "INSERT INTO meta (name, value) VALUES ($name, $value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
-            ("$name", name),
-            ("$value", version)
+        database.Write(session =>
+            session.Execute(
+                "INSERT INTO meta (name, value) VALUES ($name, $value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
+                ("$name", name),
+                ("$value", version)
+            )
         );
     }
 }

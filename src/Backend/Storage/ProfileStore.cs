@@ -15,24 +15,21 @@ internal sealed class ProfileStore(Database database)
     /// Writes the given entries over those with the same key and keeps all others; the whole write is one
     /// transaction, so concurrent writes of one fan never drop each other's entries.
     /// </summary>
-    public IReadOnlyList<ProfileEntry> Merge(long accountId, IReadOnlyList<ProfileEntry> entries)
-    {
-        using var session = database.Open();
-        using var transaction = session.BeginWrite();
-        foreach (var entry in entries)
-            session.Execute(
-                """
-                INSERT INTO profile_entries (account_id, key, value) VALUES ($account, $key, $value)
-                ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value
-                """,
-                ("$account", accountId),
-                ("$key", entry.Key),
-                ("$value", entry.Value)
-            );
-        var merged = ReadIn(session, accountId);
-        transaction.Commit();
-        return merged;
-    }
+    public Task<List<ProfileEntry>> MergeAsync(long accountId, IReadOnlyList<ProfileEntry> entries) =>
+        database.WriteAsync(session =>
+        {
+            foreach (var entry in entries)
+                session.Execute(
+                    """
+                    INSERT INTO profile_entries (account_id, key, value) VALUES ($account, $key, $value)
+                    ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value
+                    """,
+                    ("$account", accountId),
+                    ("$key", entry.Key),
+                    ("$value", entry.Value)
+                );
+            return ReadIn(session, accountId);
+        });
 
     private static List<ProfileEntry> ReadIn(DbSession session, long accountId) =>
         session.Query(

@@ -8,11 +8,9 @@ internal sealed record LeaderboardRow(string Name, int Score, long Timestamp);
 internal sealed class ScoreStore(Database database)
 {
     /// <summary>Stores the score; false when its signature was seen before (a replay).</summary>
-    public bool TryAdd(AcceptedScore score)
-    {
-        using var session = database.Open();
+    public Task<bool> TryAddAsync(AcceptedScore score) =>
         // the unique signature column makes the replay check and the insert one atomic step
-        return session.Execute(
+        database.WriteAsync(session => session.Execute(
                 """
                 INSERT INTO scores (session_id, name, round, score, input, ts, signature)
                 VALUES ($session, $name, $round, $score, $input, $ts, $signature)
@@ -25,8 +23,7 @@ internal sealed class ScoreStore(Database database)
                 ("$input", score.Input),
                 ("$ts", score.Timestamp),
                 ("$signature", score.Signature)
-            ) == 1;
-    }
+            ) == 1);
 
     /// <summary>Each fan's best score of the round (the earliest of equal ones), highest first.</summary>
     public IReadOnlyList<LeaderboardRow> Leaderboard(string round, int limit)
