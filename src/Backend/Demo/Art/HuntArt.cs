@@ -159,29 +159,7 @@ internal static class HuntArt
     private static void Instructions(SKCanvas canvas)
     {
         Backdrop(canvas, ScreenWidth, ScreenHeight);
-        Emblem.Draw(canvas, ScreenWidth / 2f, 190, 170);
-        Ink.Centered(canvas, "How to play", ScreenWidth / 2f, 400, 96, Brand.White);
-        for (var i = 0; i < HowToPlay.Length; i++)
-            StepCard(canvas, new SKRect(90, 480 + i * 270, ScreenWidth - 90, 480 + i * 270 + 230), i + 1, HowToPlay[i].Title, HowToPlay[i].Text);
-        Ink.RoundedButton(canvas, new SKRect(240, 1640, ScreenWidth - 240, 1780), "Let’s go", Brand.Gold, Brand.Navy);
-    }
-
-    internal static void StepCard(SKCanvas canvas, SKRect area, int number, string title, string text)
-    {
-        using (var card = Ink.Fill(SKColors.White.WithAlpha(24)))
-            canvas.DrawRoundRect(area, 36, 36, card);
-        var badge = new SKPoint(area.Left + 100, area.MidY);
-        using (var gold = Ink.Fill(Brand.Gold))
-            canvas.DrawCircle(badge, 62, gold);
-        Ink.Centered(canvas, number.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.X, badge.Y + 26, 74, Brand.Navy);
-        var textLeft = area.Left + 200;
-        Ink.Left(canvas, title, textLeft, area.Top + 90, 54, Brand.White);
-        var baseline = area.Top + 146;
-        foreach (var line in Ink.Wrap(text, area.Right - textLeft - 40, 36))
-        {
-            Ink.Left(canvas, line, textLeft, baseline, 36, Brand.Mist, Brand.Regular);
-            baseline += 46;
-        }
+        HowToScreen.Draw(canvas, "How to play", HowToPlay, "Let’s go");
     }
 
     /// <summary>A faint viewfinder laid over the camera view: what a poster looks like when lined up.</summary>

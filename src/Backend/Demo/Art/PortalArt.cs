@@ -64,14 +64,7 @@ internal static class PortalArt
         ("Explore", "Tap the glowing rings for photos, video and more."),
     ];
 
-    private static void Instructions(SKCanvas canvas)
-    {
-        Emblem.Draw(canvas, LayoutWidth / 2f, 190, 170);
-        Ink.Centered(canvas, "How it works", LayoutWidth / 2f, 400, 96, Brand.White);
-        for (var i = 0; i < HowItWorks.Length; i++)
-            HuntArt.StepCard(canvas, new SKRect(90, 480 + i * 270, LayoutWidth - 90, 710 + i * 270), i + 1, HowItWorks[i].Title, HowItWorks[i].Text);
-        Ink.RoundedButton(canvas, new SKRect(240, 1640, LayoutWidth - 240, 1780), "Got it", Brand.Gold, Brand.Navy);
-    }
+    private static void Instructions(SKCanvas canvas) => HowToScreen.Draw(canvas, "How it works", HowItWorks, "Got it");
 
     /// <summary>An arched doorway glowing gold, the portal's sign.</summary>
     private static void DoorwayGlyph(SKCanvas canvas, float cx, float cy, float size)
