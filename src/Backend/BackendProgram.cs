@@ -38,7 +38,10 @@ public static class BackendProgram
                     DemoContent.EnsureGenerated(dataDir, Console.WriteLine);
                     return 0;
                 case "loadtest":
-                    var options = new LoadTestOptions(line.Number("seconds", 10, 1, 120), line.Number("clients", 50, 1, 500));
+                    var options = new LoadTestOptions(
+                        line.Number("seconds", 10, 1, 120),
+                        line.Number("clients", 50, 1, 500)
+                    );
                     await LoadTest.RunAsync(options, Console.Out);
                     return 0;
                 default:
@@ -54,7 +57,12 @@ public static class BackendProgram
     private static async Task Serve(string dataDir, string urls)
     {
         await using var backend = await BackendServer.StartAsync(
-            new BackendOptions { DataDir = dataDir, Url = urls, Log = (level, text) => Console.WriteLine($"{level}: {text}") }
+            new BackendOptions
+            {
+                DataDir = dataDir,
+                Url = urls,
+                Log = (level, text) => Console.WriteLine($"{level}: {text}"),
+            }
         );
         Console.WriteLine($"hunt document:   {backend.HuntConfigAddress}");
         Console.WriteLine($"portal document: {backend.PortalConfigAddress}");

@@ -14,7 +14,11 @@ internal sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var index = 0;
-        var line = new CommandLine(args.Count > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[index++] : "serve");
+        var line = new CommandLine(
+            args.Count > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)
+                ? args[index++]
+                : "serve"
+        );
         while (index < args.Count)
         {
             var name = args[index++];
@@ -31,7 +35,10 @@ internal sealed class CommandLine
     {
         if (Text(name) is not { } text)
             return fallback;
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
+        return
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            && value >= min
+            && value <= max
             ? value
             : throw new ArgumentException($"--{name} must be a whole number from {min} to {max}");
     }

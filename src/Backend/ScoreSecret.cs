@@ -8,7 +8,8 @@ namespace FanAR.Backend;
 public static class ScoreSecret
 {
     public const string EnvironmentVariable = "FANAR_SCORE_SECRET";
-    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const string Alphabet =
+        "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int Length = 40;
     private const int Attempts = 100;
 
@@ -46,7 +47,11 @@ public static class ScoreSecret
 
     private static string? TryCreate(string path)
     {
-        var ownerOnly = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        var ownerOnly = new FileStreamOptions
+        {
+            Mode = FileMode.CreateNew,
+            Access = FileAccess.Write,
+        };
         if (!OperatingSystem.IsWindows())
             ownerOnly.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         try

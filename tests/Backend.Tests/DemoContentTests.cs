@@ -14,19 +14,47 @@ public sealed class DemoContentTests : IDisposable
         var first = NewFolder();
         var second = NewFolder();
 
-        await Task.WhenAll(Task.Run(() => DemoContent.EnsureGenerated(first)), Task.Run(() => DemoContent.EnsureGenerated(second)));
+        await Task.WhenAll(
+            Task.Run(() => DemoContent.EnsureGenerated(first)),
+            Task.Run(() => DemoContent.EnsureGenerated(second))
+        );
 
-        var files = Directory.EnumerateFiles(first, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(first, f)).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).Order().ToList();
+        var files = Directory
+            .EnumerateFiles(first, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(first, f))
+            .Where(f => !f.EndsWith(".lock", StringComparison.Ordinal))
+            .Order()
+            .ToList();
         Assert.True(files.Count > 40);
-        Assert.Equal(files, Directory.EnumerateFiles(second, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(second, f)).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).Order());
-        Assert.All(files, file => Assert.True(File.ReadAllBytes(Path.Combine(first, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second, file))), file));
+        Assert.Equal(
+            files,
+            Directory
+                .EnumerateFiles(second, "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(second, f))
+                .Where(f => !f.EndsWith(".lock", StringComparison.Ordinal))
+                .Order()
+        );
+        Assert.All(files, file =>
+            Assert.True(
+                File.ReadAllBytes(Path.Combine(first, file))
+                    .AsSpan()
+                    .SequenceEqual(File.ReadAllBytes(Path.Combine(second, file))),
+                file
+            )
+        );
 
         var lost = Path.Combine(first, "media", "portal", "skydome.jpg");
         File.Delete(lost);
         var untouched = File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4"));
         DemoContent.EnsureGenerated(first);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(second, "media", "portal", "skydome.jpg")), File.ReadAllBytes(lost));
-        Assert.Equal(untouched, File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4")));
+        Assert.Equal(
+            File.ReadAllBytes(Path.Combine(second, "media", "portal", "skydome.jpg")),
+            File.ReadAllBytes(lost)
+        );
+        Assert.Equal(
+            untouched,
+            File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4"))
+        );
     }
 
     [Fact]
@@ -40,7 +68,10 @@ public sealed class DemoContentTests : IDisposable
 
         DemoContent.EnsureGenerated(folder);
 
-        Assert.Equal(DemoContent.Version, File.ReadAllText(Path.Combine(folder, "demo-content.version")).Trim());
+        Assert.Equal(
+            DemoContent.Version,
+            File.ReadAllText(Path.Combine(folder, "demo-content.version")).Trim()
+        );
         Assert.NotEqual("stale", File.ReadAllText(marker));
     }
 
@@ -52,8 +83,18 @@ public sealed class DemoContentTests : IDisposable
     [InlineData("media/hunt/onboarding/ghost.png", SKEncodedImageFormat.Png, 1024, 1024)]
     [InlineData("media/portal/skydome.jpg", SKEncodedImageFormat.Jpeg, 4096, 2048)]
     [InlineData("media/portal/splash/splash_iphonex.png", SKEncodedImageFormat.Png, 1080, 2340)]
-    [InlineData("media/portal/instructions/instructions_ipad.jpg", SKEncodedImageFormat.Jpeg, 1536, 2048)]
-    public void Pictures_have_their_format_and_size(string file, SKEncodedImageFormat format, int width, int height)
+    [InlineData(
+        "media/portal/instructions/instructions_ipad.jpg",
+        SKEncodedImageFormat.Jpeg,
+        1536,
+        2048
+    )]
+    public void Pictures_have_their_format_and_size(
+        string file,
+        SKEncodedImageFormat format,
+        int width,
+        int height
+    )
     {
         using var codec = SKCodec.Create(Path.Combine(TestContentFolder, file));
 
@@ -64,9 +105,16 @@ public sealed class DemoContentTests : IDisposable
     [Fact]
     public void The_ghost_picture_is_faint()
     {
-        using var ghost = SKBitmap.Decode(Path.Combine(TestContentFolder, "media/hunt/onboarding/ghost.png"));
+        using var ghost = SKBitmap.Decode(
+            Path.Combine(TestContentFolder, "media/hunt/onboarding/ghost.png")
+        );
 
-        var alphas = Enumerable.Range(0, ghost.Height).SelectMany(y => Enumerable.Range(0, ghost.Width).Select(x => ghost.GetPixel(x, y).Alpha)).ToList();
+        var alphas = Enumerable
+            .Range(0, ghost.Height)
+            .SelectMany(y =>
+                Enumerable.Range(0, ghost.Width).Select(x => ghost.GetPixel(x, y).Alpha)
+            )
+            .ToList();
         Assert.True(alphas.Average(a => a) < 60);
         Assert.True(alphas.Max() < 255);
     }
@@ -84,7 +132,10 @@ public sealed class DemoContentTests : IDisposable
 
         Assert.Contains("codec_name=h264|pix_fmt=yuv420p", probe, StringComparison.Ordinal);
         Assert.Contains("codec_name=aac", probe, StringComparison.Ordinal);
-        var seconds = double.Parse(probe.Split("duration=")[1].Split('\n')[0], System.Globalization.CultureInfo.InvariantCulture);
+        var seconds = double.Parse(
+            probe.Split("duration=")[1].Split('\n')[0],
+            System.Globalization.CultureInfo.InvariantCulture
+        );
         Assert.InRange(seconds, minSeconds, maxSeconds);
         Assert.InRange(new FileInfo(Path.Combine(TestContentFolder, file)).Length, 1, 2_000_000);
     }
@@ -106,8 +157,23 @@ public sealed class DemoContentTests : IDisposable
 
     private static string Probe(string file)
     {
-        var start = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "-v", "error", "-show_entries", "stream=codec_name,pix_fmt:format=duration", "-of", "compact=p=0", file })
+        var start = new ProcessStartInfo("ffprobe")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (
+            var argument in new[]
+            {
+                "-v",
+                "error",
+                "-show_entries",
+                "stream=codec_name,pix_fmt:format=duration",
+                "-of",
+                "compact=p=0",
+                file,
+            }
+        )
             start.ArgumentList.Add(argument);
         using var ffprobe = Process.Start(start)!;
         var output = ffprobe.StandardOutput.ReadToEnd();

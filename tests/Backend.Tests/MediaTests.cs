@@ -40,7 +40,10 @@ public sealed class MediaTests(BackendFixture server) : IClassFixture<BackendFix
         var root = Path.Combine(server.DataDir, "media") + Path.DirectorySeparatorChar;
 
         Assert.Null(MediaEndpoints.FileBelow(root, relative));
-        Assert.Equal(Path.Combine(root, "hunt", "banner.png"), MediaEndpoints.FileBelow(root, "hunt/banner.png"));
+        Assert.Equal(
+            Path.Combine(root, "hunt", "banner.png"),
+            MediaEndpoints.FileBelow(root, "hunt/banner.png")
+        );
     }
 
     [Theory]
@@ -48,7 +51,10 @@ public sealed class MediaTests(BackendFixture server) : IClassFixture<BackendFix
     [InlineData("media/hunt/icons/gate-a.png", "image/png")]
     [InlineData("media/portal/skydome.mp4", "video/mp4")]
     [InlineData("media/web/tour.html", "text/html")]
-    public async Task Media_files_carry_the_content_type_of_their_extension(string address, string contentType)
+    public async Task Media_files_carry_the_content_type_of_their_extension(
+        string address,
+        string contentType
+    )
     {
         using var response = await server.Client.GetAsync(address);
 
@@ -57,13 +63,21 @@ public sealed class MediaTests(BackendFixture server) : IClassFixture<BackendFix
     }
 
     [Fact]
-    public async Task A_clip_can_be_read_in_ranges_as_a_player_streams_it()
+    public async Task A_clip_can_be_sized_and_read_in_ranges_as_a_player_streams_it()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, "media/portal/hotspots/highlights.mp4");
-        request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(0, 99);
+        const string clip = "media/portal/hotspots/highlights.mp4";
+        using var head = await server.Client.SendAsync(
+            new HttpRequestMessage(HttpMethod.Head, clip)
+        );
+        using var range = new HttpRequestMessage(HttpMethod.Get, clip);
+        range.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(0, 99);
 
-        using var response = await server.Client.SendAsync(request);
+        using var response = await server.Client.SendAsync(range);
 
+        Assert.Equal(
+            new FileInfo(Path.Combine(server.DataDir, clip)).Length,
+            head.Content.Headers.ContentLength
+        );
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(100, (await response.Content.ReadAsByteArrayAsync()).Length);
     }

@@ -16,7 +16,11 @@ public sealed class ProfileTests(BackendFixture server) : IClassFixture<BackendF
     [InlineData("POST", "not-a-ticket")]
     public async Task Profile_refuses_a_missing_or_unknown_ticket(string method, string? ticket)
     {
-        using var response = await SendAsync(method, ticket, """{"Entry":[{"Key":"k","Value":"v"}]}""");
+        using var response = await SendAsync(
+            method,
+            ticket,
+            """{"Entry":[{"Key":"k","Value":"v"}]}"""
+        );
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
@@ -39,13 +43,28 @@ public sealed class ProfileTests(BackendFixture server) : IClassFixture<BackendF
     public async Task A_write_merges_by_key_and_keeps_the_other_entries()
     {
         var ticket = await server.SignInAsync("fan2", "goteam2");
-        await WriteAsync(ticket, ("round-1", """{"checkpoints":[{"name":"Gate A","timestamp":1}]}"""));
+        await WriteAsync(
+            ticket,
+            ("round-1", """{"checkpoints":[{"name":"Gate A","timestamp":1}]}""")
+        );
         await WriteAsync(ticket, ("favourite", "Tunnel"));
 
-        var merged = await WriteAsync(ticket, ("round-1", """{"checkpoints":[{"name":"Gate \"A\" \\ 1","timestamp":1},{"name":"Trophy Wall","timestamp":2}]}"""));
+        var merged = await WriteAsync(
+            ticket,
+            (
+                "round-1",
+                """{"checkpoints":[{"name":"Gate \"A\" \\ 1","timestamp":1},{"name":"Trophy Wall","timestamp":2}]}"""
+            )
+        );
 
         Assert.Equal(
-            [("round-1", """{"checkpoints":[{"name":"Gate \"A\" \\ 1","timestamp":1},{"name":"Trophy Wall","timestamp":2}]}"""), ("favourite", "Tunnel")],
+            [
+                (
+                    "round-1",
+                    """{"checkpoints":[{"name":"Gate \"A\" \\ 1","timestamp":1},{"name":"Trophy Wall","timestamp":2}]}"""
+                ),
+                ("favourite", "Tunnel"),
+            ],
             Entries(merged)
         );
         using var read = await SendAsync("GET", ticket);
@@ -53,7 +72,10 @@ public sealed class ProfileTests(BackendFixture server) : IClassFixture<BackendF
         Assert.StartsWith("""{"Entry":[{"Key":"round-1","Value":""", raw, StringComparison.Ordinal);
         Assert.Equal(Entries(merged), Entries(JsonNode.Parse(raw)!));
         using var otherFan = await SendAsync("GET", await server.SignInAsync("fan1", "goteam1"));
-        Assert.DoesNotContain(Entries(JsonNode.Parse(await otherFan.Content.ReadAsStringAsync())!), e => e.Key == "favourite");
+        Assert.DoesNotContain(
+            Entries(JsonNode.Parse(await otherFan.Content.ReadAsStringAsync())!),
+            e => e.Key == "favourite"
+        );
     }
 
     [Fact]
@@ -65,7 +87,8 @@ public sealed class ProfileTests(BackendFixture server) : IClassFixture<BackendF
         await Task.WhenAll(keys.Select(key => WriteAsync(ticket, (key, "value of " + key))));
 
         using var read = await SendAsync("GET", ticket);
-        var stored = Entries(JsonNode.Parse(await read.Content.ReadAsStringAsync())!).ToDictionary(e => e.Key, e => e.Value);
+        var stored = Entries(JsonNode.Parse(await read.Content.ReadAsStringAsync())!)
+            .ToDictionary(e => e.Key, e => e.Value);
         Assert.All(keys, key => Assert.Equal("value of " + key, stored[key]));
     }
 
@@ -83,7 +106,11 @@ public sealed class ProfileTests(BackendFixture server) : IClassFixture<BackendF
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
 
-    private async Task<HttpResponseMessage> SendAsync(string method, string? ticket, string? body = null)
+    private async Task<HttpResponseMessage> SendAsync(
+        string method,
+        string? ticket,
+        string? body = null
+    )
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), "api/profile");
         if (ticket is not null)
@@ -93,14 +120,26 @@ public sealed class ProfileTests(BackendFixture server) : IClassFixture<BackendF
         return await server.Client.SendAsync(request);
     }
 
-    private async Task<JsonNode> WriteAsync(string ticket, params (string Key, string Value)[] entries)
+    private async Task<JsonNode> WriteAsync(
+        string ticket,
+        params (string Key, string Value)[] entries
+    )
     {
-        var body = new JsonObject { ["Entry"] = new JsonArray([.. entries.Select(e => new JsonObject { ["Key"] = e.Key, ["Value"] = e.Value })]) };
+        var body = new JsonObject
+        {
+            ["Entry"] = new JsonArray([
+                .. entries.Select(e => new JsonObject { ["Key"] = e.Key, ["Value"] = e.Value }),
+            ]),
+        };
         using var response = await SendAsync("POST", ticket, body.ToJsonString());
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<JsonNode>())!;
     }
 
     private static List<(string Key, string Value)> Entries(JsonNode profile) =>
-        [.. profile["Entry"]!.AsArray().Select(e => (e!["Key"]!.GetValue<string>(), e["Value"]!.GetValue<string>()))];
+        [
+            .. profile["Entry"]!
+                .AsArray()
+                .Select(e => (e!["Key"]!.GetValue<string>(), e["Value"]!.GetValue<string>())),
+        ];
 }

@@ -14,7 +14,10 @@ public sealed class RequestLimitTests(BackendFixture server) : IClassFixture<Bac
     {
         var ticket = await server.SignInAsync();
         var oversized = new string(' ', (int)BackendServer.MaxRequestBodyBytes) + "{}";
-        using var request = new HttpRequestMessage(HttpMethod.Post, Fresh(address)) { Content = new StringContent(oversized, Encoding.UTF8, "application/json") };
+        using var request = new HttpRequestMessage(HttpMethod.Post, Fresh(address))
+        {
+            Content = new StringContent(oversized, Encoding.UTF8, "application/json"),
+        };
         request.Headers.Add("X-Corvel-Ticket", ticket);
         // the server answers before taking the body and then closes; waiting for its go-ahead lets the client hear the answer
         request.Headers.ExpectContinue = true;
@@ -32,7 +35,10 @@ public sealed class RequestLimitTests(BackendFixture server) : IClassFixture<Bac
     public async Task Malformed_json_gets_400_and_the_server_goes_on(string address, string body)
     {
         var ticket = await server.SignInAsync();
-        using var request = new HttpRequestMessage(HttpMethod.Post, Fresh(address)) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        using var request = new HttpRequestMessage(HttpMethod.Post, Fresh(address))
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
         request.Headers.Add("X-Corvel-Ticket", ticket);
 
         using var response = await server.Client.SendAsync(request);
@@ -43,7 +49,9 @@ public sealed class RequestLimitTests(BackendFixture server) : IClassFixture<Bac
 
     // the score check looks at the clock before the body, so give it a timestamp that passes
     private string Fresh(string address) =>
-        address.StartsWith("api/score", StringComparison.Ordinal) ? $"api/score?ts={server.Time.GetUtcNow().ToUnixTimeSeconds()}&sign=x" : address;
+        address.StartsWith("api/score", StringComparison.Ordinal)
+            ? $"api/score?ts={server.Time.GetUtcNow().ToUnixTimeSeconds()}&sign=x"
+            : address;
 
     private async Task AssertStillServing()
     {

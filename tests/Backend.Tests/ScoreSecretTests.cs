@@ -27,7 +27,12 @@ public sealed class ScoreSecretTests : IDisposable
     [Fact]
     public void Many_first_loads_at_once_agree_on_one_secret()
     {
-        var secrets = Enumerable.Range(0, 16).AsParallel().Select(_ => ScoreSecret.Load(folder)).Distinct().ToList();
+        var secrets = Enumerable
+            .Range(0, 16)
+            .AsParallel()
+            .Select(_ => ScoreSecret.Load(folder))
+            .Distinct()
+            .ToList();
 
         Assert.Single(secrets);
     }
@@ -36,7 +41,10 @@ public sealed class ScoreSecretTests : IDisposable
     public void The_environment_variable_wins_over_the_file()
     {
         ScoreSecret.Load(folder);
-        Environment.SetEnvironmentVariable(ScoreSecret.EnvironmentVariable, "fromTheEnvironment0123456789abcdefghijkl");
+        Environment.SetEnvironmentVariable(
+            ScoreSecret.EnvironmentVariable,
+            "fromTheEnvironment0123456789abcdefghijkl"
+        );
         try
         {
             Assert.Equal("fromTheEnvironment0123456789abcdefghijkl", ScoreSecret.Load(folder));

@@ -11,9 +11,18 @@ public sealed class SignInTests(BackendFixture server) : IClassFixture<BackendFi
     [Theory]
     [InlineData("fan1", "goteam1", "alex@example.org", "Alex", "Rivera")]
     [InlineData("fan2", "goteam2", "sam@example.org", "Sam", "Okafor")]
-    public async Task A_demo_fan_signs_in_with_a_twelve_hour_ticket(string username, string password, string email, string firstName, string lastName)
+    public async Task A_demo_fan_signs_in_with_a_twelve_hour_ticket(
+        string username,
+        string password,
+        string email,
+        string firstName,
+        string lastName
+    )
     {
-        using var response = await server.Client.PostAsJsonAsync("api/signin", new { username, password });
+        using var response = await server.Client.PostAsJsonAsync(
+            "api/signin",
+            new { username, password }
+        );
 
         var body = (await response.Content.ReadFromJsonAsync<JsonObject>())!;
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -21,11 +30,26 @@ public sealed class SignInTests(BackendFixture server) : IClassFixture<BackendFi
             ["ticket", "username", "email", "firstName", "lastName", "corvel_id", "expiresAt"],
             body.Select(p => p.Key)
         );
-        Assert.Equal((username, email, firstName, lastName), (Text(body, "username"), Text(body, "email"), Text(body, "firstName"), Text(body, "lastName")));
+        Assert.Equal(
+            (username, email, firstName, lastName),
+            (
+                Text(body, "username"),
+                Text(body, "email"),
+                Text(body, "firstName"),
+                Text(body, "lastName")
+            )
+        );
         Assert.Matches("^[A-Za-z0-9_-]{43}$", Text(body, "ticket"));
         Assert.NotEmpty(Text(body, "corvel_id"));
-        var expires = DateTimeOffset.Parse(Text(body, "expiresAt"), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(expires - server.Time.GetUtcNow(), TimeSpan.FromHours(11.99), TimeSpan.FromHours(12));
+        var expires = DateTimeOffset.Parse(
+            Text(body, "expiresAt"),
+            System.Globalization.CultureInfo.InvariantCulture
+        );
+        Assert.InRange(
+            expires - server.Time.GetUtcNow(),
+            TimeSpan.FromHours(11.99),
+            TimeSpan.FromHours(12)
+        );
     }
 
     [Theory]
@@ -35,7 +59,10 @@ public sealed class SignInTests(BackendFixture server) : IClassFixture<BackendFi
     [InlineData("FAN1", "goteam1")]
     public async Task A_wrong_user_name_or_password_gets_401(string username, string password)
     {
-        using var response = await server.Client.PostAsJsonAsync("api/signin", new { username, password });
+        using var response = await server.Client.PostAsJsonAsync(
+            "api/signin",
+            new { username, password }
+        );
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
@@ -46,7 +73,9 @@ public sealed class SignInTests(BackendFixture server) : IClassFixture<BackendFi
         var ticket = await server.SignInAsync("fan2", "goteam2");
 
         var database = string.Concat(
-            Directory.EnumerateFiles(server.DataDir, "backend.sqlite*").Select(file => Encoding.Latin1.GetString(ReadShared(file)))
+            Directory
+                .EnumerateFiles(server.DataDir, "backend.sqlite*")
+                .Select(file => Encoding.Latin1.GetString(ReadShared(file)))
         );
         Assert.DoesNotContain("goteam", database, StringComparison.Ordinal);
         Assert.DoesNotContain(ticket, database, StringComparison.Ordinal);
@@ -55,7 +84,12 @@ public sealed class SignInTests(BackendFixture server) : IClassFixture<BackendFi
 
     private static byte[] ReadShared(string file)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var stream = new FileStream(
+            file,
+            FileMode.Open,
+            FileAccess.Read,
+            FileShare.ReadWrite | FileShare.Delete
+        );
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();

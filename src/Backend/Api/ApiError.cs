@@ -6,7 +6,9 @@ internal static class ApiError
     public static IResult Status(int statusCode, string message) =>
         Results.Json(new { error = message }, JsonBody.Options, statusCode: statusCode);
 
-    public static IResult BadRequest(string message) => Status(StatusCodes.Status400BadRequest, message);
+    public static IResult BadRequest(string message) =>
+        Status(StatusCodes.Status400BadRequest, message);
 
-    public static IResult Unauthorized() => Status(StatusCodes.Status401Unauthorized, "a valid ticket is required");
+    public static IResult Unauthorized() =>
+        Status(StatusCodes.Status401Unauthorized, "a valid ticket is required");
 }

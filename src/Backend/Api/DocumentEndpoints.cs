@@ -7,7 +7,11 @@ internal static class DocumentEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet(HuntDocument.Path, (HttpRequest request) => Results.Json(HuntDocument.Build(ServerAddress.Of(request)), JsonBody.Options));
-        app.MapGet(PortalDocument.Path, (HttpRequest request) => Results.Json(PortalDocument.Build(ServerAddress.Of(request)), JsonBody.Options));
+        app.MapGet(HuntDocument.Path, (HttpRequest request) =>
+            Results.Json(HuntDocument.Build(ServerAddress.Of(request)), JsonBody.Options)
+        );
+        app.MapGet(PortalDocument.Path, (HttpRequest request) =>
+            Results.Json(PortalDocument.Build(ServerAddress.Of(request)), JsonBody.Options)
+        );
     }
 }

@@ -18,12 +18,21 @@ internal static class JsonBody
     {
         try
         {
-            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, Options, request.HttpContext.RequestAborted);
-            return value is null ? (null, ApiError.BadRequest("a JSON object is required")) : (value, null);
+            var value = await JsonSerializer.DeserializeAsync<T>(
+                request.Body,
+                Options,
+                request.HttpContext.RequestAborted
+            );
+            return value is null
+                ? (null, ApiError.BadRequest("a JSON object is required"))
+                : (value, null);
         }
         catch (BadHttpRequestException tooLargeOrBroken)
         {
-            return (null, ApiError.Status(tooLargeOrBroken.StatusCode, "the request body could not be read"));
+            return (
+                null,
+                ApiError.Status(tooLargeOrBroken.StatusCode, "the request body could not be read")
+            );
         }
         catch (JsonException)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using FanAR.Backend.Storage;
+using Microsoft.AspNetCore.Mvc;
 
 namespace FanAR.Backend.Api;
 
@@ -11,9 +12,12 @@ internal static class ListEndpoints
         foreach (var kind in ListKind.All)
             app.MapGet(
                 "/api/" + kind.Name,
-                (HttpRequest request, string? app_id) =>
+                (HttpRequest request, [FromQuery(Name = "app_id")] string? appId) =>
                     Results.Json(
-                        new JsonObject { ["data"] = lists.Read(kind, app_id ?? "", ServerAddress.Of(request)) },
+                        new JsonObject
+                        {
+                            ["data"] = lists.Read(kind, appId ?? "", ServerAddress.Of(request)),
+                        },
                         JsonBody.Options
                     )
             );

@@ -10,12 +10,12 @@ internal static class MediaEndpoints
     public static void Map(IEndpointRouteBuilder app, string mediaFolder)
     {
         var root = Path.GetFullPath(mediaFolder) + Path.DirectorySeparatorChar;
-        app.MapGet(
-            "/media/{**path}",
-            (string? path) =>
-                FileBelow(root, path) is { } file && ContentTypes.TryGetContentType(file, out var contentType)
-                    ? Results.File(file, contentType, enableRangeProcessing: true)
-                    : Results.NotFound()
+        // HEAD too, so a player can ask for a clip's size before it streams it
+        app.MapMethods("/media/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path) =>
+            FileBelow(root, path) is { } file
+            && ContentTypes.TryGetContentType(file, out var contentType)
+                ? Results.File(file, contentType, enableRangeProcessing: true)
+                : Results.NotFound()
         );
     }
 

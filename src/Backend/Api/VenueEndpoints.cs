@@ -6,5 +6,7 @@ namespace FanAR.Backend.Api;
 internal static class VenueEndpoints
 {
     public static void Map(IEndpointRouteBuilder app) =>
-        app.MapGet("/api/venue", (HttpRequest request) => Results.Json(DemoVenue.Build(ServerAddress.Of(request)), JsonBody.Options));
+        app.MapGet("/api/venue", (HttpRequest request) =>
+            Results.Json(DemoVenue.Build(ServerAddress.Of(request)), JsonBody.Options)
+        );
 }

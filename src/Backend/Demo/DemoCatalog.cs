@@ -1,7 +1,13 @@
 namespace FanAR.Backend.Demo;
 
 /// <summary>One checkpoint of the demo hunt; <see cref="Order"/> is also its position in the list.</summary>
-internal sealed record DemoCheckpoint(int Order, string Name, string Slug, string ClueText, bool HasClueMovie)
+internal sealed record DemoCheckpoint(
+    int Order,
+    string Name,
+    string Slug,
+    string ClueText,
+    bool HasClueMovie
+)
 {
     public int Number => Order + 1;
 }
@@ -36,17 +42,60 @@ internal static class DemoCatalog
 
     public static readonly IReadOnlyList<DemoCheckpoint> Checkpoints =
     [
-        new(0, "Gate A", "gate-a", "Every match day starts where the turnstiles click. Find the gate that’s first in the alphabet.", false),
-        new(1, "Trophy Wall", "trophy-wall", "Silverware shines brightest here. Watch the clue and head for the club’s cups.", true),
-        new(2, "Fan Shop", "fan-shop", "Scarves, shirts and everything in navy and gold: go where fans gear up.", false),
-        new(3, "Locker Room", "locker-room", "The team’s last words before kick-off are spoken here. Look for the numbered benches.", false),
-        new(4, "Press Box", "press-box", "Every goal gets its headline up here. Find the seats where the reporters sit.", false),
-        new(5, "Tunnel", "tunnel", "Last stop: walk the path the players take onto the pitch.", false),
+        new(
+            0,
+            "Gate A",
+            "gate-a",
+            "Every match day starts where the turnstiles click. Find the gate that’s first in the alphabet.",
+            false
+        ),
+        new(
+            1,
+            "Trophy Wall",
+            "trophy-wall",
+            "Silverware shines brightest here. Watch the clue and head for the club’s cups.",
+            true
+        ),
+        new(
+            2,
+            "Fan Shop",
+            "fan-shop",
+            "Scarves, shirts and everything in navy and gold: go where fans gear up.",
+            false
+        ),
+        new(
+            3,
+            "Locker Room",
+            "locker-room",
+            "The team’s last words before kick-off are spoken here. Look for the numbered benches.",
+            false
+        ),
+        new(
+            4,
+            "Press Box",
+            "press-box",
+            "Every goal gets its headline up here. Find the seats where the reporters sit.",
+            false
+        ),
+        new(
+            5,
+            "Tunnel",
+            "tunnel",
+            "Last stop: walk the path the players take onto the pitch.",
+            false
+        ),
     ];
 
     public static readonly IReadOnlyList<DemoHotspot> Hotspots =
     [
-        new(0.50f, 0.58f, "image", "Trophy cabinet", ImagePath: MediaPaths.HotspotTrophy, WebsitePath: MediaPaths.WebHistory),
+        new(
+            0.50f,
+            0.58f,
+            "image",
+            "Trophy cabinet",
+            ImagePath: MediaPaths.HotspotTrophy,
+            WebsitePath: MediaPaths.WebHistory
+        ),
         new(0.70f, 0.60f, "image", "Club legends", ImagePath: MediaPaths.HotspotLegends),
         new(0.30f, 0.60f, "video", "Match highlights", VideoPath: MediaPaths.HotspotVideo),
         new(0.88f, 0.56f, "website", "Inside the stadium", WebsitePath: MediaPaths.WebStadium),

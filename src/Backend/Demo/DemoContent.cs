@@ -20,23 +20,37 @@ public static class DemoContent
     {
         var folder = new DataFolder(dataDir);
         Directory.CreateDirectory(folder.Root);
-        using var exclusive = GenerationLock.Acquire(Path.Combine(folder.Root, ".demo-content.lock"));
+        using var exclusive = GenerationLock.Acquire(
+            Path.Combine(folder.Root, ".demo-content.lock")
+        );
 
-        var current = File.Exists(folder.ContentStamp) && File.ReadAllText(folder.ContentStamp).Trim() == Version;
+        var current =
+            File.Exists(folder.ContentStamp)
+            && File.ReadAllText(folder.ContentStamp).Trim() == Version;
         var files = Files();
-        var wanted = current ? files.Where(file => !File.Exists(Path.Combine(folder.Root, file.RelativePath))).ToList() : files;
+        var wanted = current
+            ? files
+                .Where(file => !File.Exists(Path.Combine(folder.Root, file.RelativePath)))
+                .ToList()
+            : files;
         if (wanted.Count == 0)
             return;
 
         progress?.Invoke($"Generating {wanted.Count} demo content files in {folder.Root}");
-        Parallel.ForEach(wanted, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, file => WriteAtomically(folder.Root, file));
+        Parallel.ForEach(
+            wanted,
+            new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+            file => WriteAtomically(folder.Root, file)
+        );
         File.WriteAllText(folder.ContentStamp, Version + "\n");
         progress?.Invoke("Demo content ready");
     }
 
     internal static IReadOnlyList<ContentFile> Files() =>
         [
-            .. DemoCatalog.Checkpoints.SelectMany(checkpoint => HuntArt.CheckpointFiles(checkpoint)),
+            .. DemoCatalog.Checkpoints.SelectMany(checkpoint =>
+                HuntArt.CheckpointFiles(checkpoint)
+            ),
             .. HuntArt.Files(),
             .. PortalArt.Files(),
             .. VenueArt.Files(),

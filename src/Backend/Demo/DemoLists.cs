@@ -69,7 +69,10 @@ internal static class DemoLists
     /// <summary>A name-based identifier, the same on every install.</summary>
     private static string StableUuid(string name)
     {
-        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes("ostrel:" + name)).AsSpan(0, 16).ToArray();
+        var bytes = SHA256
+            .HashData(Encoding.UTF8.GetBytes("ostrel:" + name))
+            .AsSpan(0, 16)
+            .ToArray();
         bytes[6] = (byte)((bytes[6] & 0x0F) | 0x50);
         bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
         return new Guid(bytes, bigEndian: true).ToString();

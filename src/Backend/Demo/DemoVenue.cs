@@ -18,10 +18,18 @@ internal static class DemoVenue
     public const double PosterSize = 1.0;
 
     private const double Half = RoomSize / 2;
+
     // posters hang just off the wall so the two never share a depth
     private const double OnWall = Half - 0.02;
 
-    private sealed record Poster(string Name, string MediaPath, double[] Position, double Yaw, double[] Size, bool Decoy);
+    private sealed record Poster(
+        string Name,
+        string MediaPath,
+        double[] Position,
+        double Yaw,
+        double[] Size,
+        bool Decoy
+    );
 
     private static readonly double[] Square = [PosterSize, PosterSize];
     private static readonly double[] Portrait = [0.75, 1.0];
@@ -31,11 +39,25 @@ internal static class DemoVenue
         Checkpoint(0, [-3, PosterHeight, OnWall], 0),
         Checkpoint(1, [3, PosterHeight, OnWall], 0),
         Checkpoint(2, [OnWall, PosterHeight, 3], 90),
-        new("Matchday Programme", MediaPaths.DecoyProgramme, [OnWall, PosterHeight, -3], 90, Portrait, true),
+        new(
+            "Matchday Programme",
+            MediaPaths.DecoyProgramme,
+            [OnWall, PosterHeight, -3],
+            90,
+            Portrait,
+            true
+        ),
         Checkpoint(3, [3, PosterHeight, -OnWall], 180),
         Checkpoint(4, [-3, PosterHeight, -OnWall], 180),
         Checkpoint(5, [-OnWall, PosterHeight, -3], 270),
-        new("Season Tickets", MediaPaths.DecoySeasonTickets, [-OnWall, PosterHeight, 3], 270, Portrait, true),
+        new(
+            "Season Tickets",
+            MediaPaths.DecoySeasonTickets,
+            [-OnWall, PosterHeight, 3],
+            270,
+            Portrait,
+            true
+        ),
     ];
 
     public static JsonObject Build(ServerAddress address) =>
@@ -60,7 +82,14 @@ internal static class DemoVenue
     private static Poster Checkpoint(int order, double[] position, double yaw)
     {
         var checkpoint = DemoCatalog.Checkpoints[order];
-        return new Poster(checkpoint.Name, MediaPaths.Marker(checkpoint), position, yaw, Square, false);
+        return new Poster(
+            checkpoint.Name,
+            MediaPaths.Marker(checkpoint),
+            position,
+            yaw,
+            Square,
+            false
+        );
     }
 
     private static JsonObject Wall(double[] position, double yaw, string color) =>
@@ -84,5 +113,6 @@ internal static class DemoVenue
             ["decoy"] = poster.Decoy,
         };
 
-    private static JsonArray Vector(params double[] values) => new([.. values.Select(v => (JsonNode)v)]);
+    private static JsonArray Vector(params double[] values) =>
+        new([.. values.Select(v => (JsonNode)v)]);
 }

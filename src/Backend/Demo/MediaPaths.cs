@@ -7,7 +7,8 @@ internal static class MediaPaths
 
     public static string Icon(DemoCheckpoint checkpoint) => $"hunt/icons/{checkpoint.Slug}.png";
 
-    public static string ClueMovie(DemoCheckpoint checkpoint) => $"hunt/clues/{checkpoint.Slug}.mp4";
+    public static string ClueMovie(DemoCheckpoint checkpoint) =>
+        $"hunt/clues/{checkpoint.Slug}.mp4";
 
     public const string HuntSplash = "hunt/onboarding/splash.png";
     public const string HuntInstructions = "hunt/onboarding/instructions.png";
@@ -25,9 +26,11 @@ internal static class MediaPaths
     public const string HotspotLegends = "portal/hotspots/club-legends.jpg";
     public const string HotspotVideo = "portal/hotspots/highlights.mp4";
 
-    public static string Splash(DeviceShape device) => $"{SplashPrefix}{device.Key}.{DemoCatalog.SplashFormat}";
+    public static string Splash(DeviceShape device) =>
+        $"{SplashPrefix}{device.Key}.{DemoCatalog.SplashFormat}";
 
-    public static string Instructions(DeviceShape device) => $"{InstructionsPrefix}{device.Key}.{DemoCatalog.InstructionsFormat}";
+    public static string Instructions(DeviceShape device) =>
+        $"{InstructionsPrefix}{device.Key}.{DemoCatalog.InstructionsFormat}";
 
     public const string Floor = "venue/floor.jpg";
     public const string DecoyProgramme = "venue/decoys/matchday-programme.jpg";

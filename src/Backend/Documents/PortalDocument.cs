@@ -27,7 +27,12 @@ internal static class PortalDocument
     /// instructions file for the device, and every distinct hotspot picture.
     /// </summary>
     public static int TotalNumberOfImages =>
-        5 + DemoCatalog.Hotspots.Where(h => h.ContentType == "image").Select(h => h.ImagePath).Distinct().Count();
+        5
+        + DemoCatalog
+            .Hotspots.Where(h => h.ContentType == "image")
+            .Select(h => h.ImagePath)
+            .Distinct()
+            .Count();
 
     private static JsonObject Portal(ServerAddress address) =>
         new()
@@ -45,11 +50,21 @@ internal static class PortalDocument
             ["skydomeVideo"] = address.Media(MediaPaths.SkydomeVideo),
             ["isSkydomeVideo"] = false,
             ["headline"] = address.Media(MediaPaths.Headline),
-            ["sponsor"] = Button(true, address.Media(MediaPaths.Sponsor), address.Media(MediaPaths.WebSponsor)),
+            ["sponsor"] = Button(
+                true,
+                address.Media(MediaPaths.Sponsor),
+                address.Media(MediaPaths.WebSponsor)
+            ),
             ["bookATour"] = Button(true, "", address.Media(MediaPaths.WebTour)),
             ["splash"] = ScreenSet(address, MediaPaths.SplashPrefix, DemoCatalog.SplashFormat),
-            ["instructions"] = ScreenSet(address, MediaPaths.InstructionsPrefix, DemoCatalog.InstructionsFormat),
-            ["hotspots"] = new JsonArray([.. DemoCatalog.Hotspots.Select(h => Hotspot(address, h))]),
+            ["instructions"] = ScreenSet(
+                address,
+                MediaPaths.InstructionsPrefix,
+                DemoCatalog.InstructionsFormat
+            ),
+            ["hotspots"] = new JsonArray([
+                .. DemoCatalog.Hotspots.Select(h => Hotspot(address, h)),
+            ]),
             ["hotspotTreshold"] = DemoCatalog.HotspotThreshold,
         };
 
@@ -57,18 +72,40 @@ internal static class PortalDocument
         new()
         {
             ["totalNumberOfImages"] = 3,
-            ["sponsor"] = Button(true, address.Media(MediaPaths.Sponsor), address.Media(MediaPaths.WebSponsor)),
+            ["sponsor"] = Button(
+                true,
+                address.Media(MediaPaths.Sponsor),
+                address.Media(MediaPaths.WebSponsor)
+            ),
             ["splash"] = ScreenSet(address, MediaPaths.SplashPrefix, DemoCatalog.SplashFormat),
-            ["instructions"] = ScreenSet(address, MediaPaths.InstructionsPrefix, DemoCatalog.InstructionsFormat),
+            ["instructions"] = ScreenSet(
+                address,
+                MediaPaths.InstructionsPrefix,
+                DemoCatalog.InstructionsFormat
+            ),
             ["enterToWin"] = Button(false, "", ""),
-            ["endpoints"] = new JsonObject { ["score"] = address.Api("score"), ["leaderboard"] = address.Api("leaderboard") },
+            ["endpoints"] = new JsonObject
+            {
+                ["score"] = address.Api("score"),
+                ["leaderboard"] = address.Api("leaderboard"),
+            },
         };
 
     private static JsonObject Button(bool isActive, string url, string cta) =>
-        new() { ["isActive"] = isActive, ["url"] = url, ["cta"] = cta };
+        new()
+        {
+            ["isActive"] = isActive,
+            ["url"] = url,
+            ["cta"] = cta,
+        };
 
     private static JsonObject ScreenSet(ServerAddress address, string prefix, string format) =>
-        new() { ["format"] = format, ["isActive"] = true, ["parentUrl"] = address.Media(prefix) };
+        new()
+        {
+            ["format"] = format,
+            ["isActive"] = true,
+            ["parentUrl"] = address.Media(prefix),
+        };
 
     private static JsonObject Hotspot(ServerAddress address, DemoHotspot hotspot)
     {

@@ -20,11 +20,19 @@ internal sealed class BackendLoggerProvider(BackendLog log) : ILoggerProvider
 
         public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
 
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        public void Log<TState>(
+            LogLevel logLevel,
+            EventId eventId,
+            TState state,
+            Exception? exception,
+            Func<TState, Exception?, string> formatter
+        )
         {
             if (!IsEnabled(logLevel))
                 return;
-            var text = exception is null ? formatter(state, exception) : $"{formatter(state, exception)}: {exception.Message}";
+            var text = exception is null
+                ? formatter(state, exception)
+                : $"{formatter(state, exception)}: {exception.Message}";
             log.Write(logLevel >= LogLevel.Error ? "error" : "warning", text);
         }
     }

@@ -15,20 +15,32 @@ public static class BackendServer
     /// Generates the demo content when it is missing, opens the database and listens on
     /// <see cref="BackendOptions.Url"/>. Dispose the result to stop the server.
     /// </summary>
-    public static async Task<RunningBackend> StartAsync(BackendOptions options, CancellationToken cancellationToken = default)
+    public static async Task<RunningBackend> StartAsync(
+        BackendOptions options,
+        CancellationToken cancellationToken = default
+    )
     {
         var log = new BackendLog(options.Log);
         var folder = new DataFolder(options.DataDir);
         Directory.CreateDirectory(folder.Root);
-        await Task.Run(() => DemoContent.EnsureGenerated(folder.Root, text => log.Write("log", text)), cancellationToken);
+        await Task.Run(
+            () => DemoContent.EnsureGenerated(folder.Root, text => log.Write("log", text)),
+            cancellationToken
+        );
         var stores = new Stores(folder.Database, options.Time, options.SeedDemoAccounts);
         var secret = ScoreSecret.Load(folder.Root);
 
         var builder = WebApplication.CreateSlimBuilder(
-            new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, EnvironmentName = Environments.Production }
+            new WebApplicationOptions
+            {
+                ContentRootPath = AppContext.BaseDirectory,
+                EnvironmentName = Environments.Production,
+            }
         );
         builder.WebHost.UseUrls(options.Url);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes
+        );
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new BackendLoggerProvider(log));
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -43,7 +55,10 @@ public static class BackendServer
         MediaEndpoints.Map(app, folder.Media);
 
         await app.StartAsync(cancellationToken);
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var bound = app
+            .Services.GetRequiredService<IServer>()
+            .Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
         var running = new RunningBackend(app, new Uri(bound.TrimEnd('/') + "/"), folder.Root);
         log.Write("log", $"Back end listening on {running.BaseAddress}");
         return running;

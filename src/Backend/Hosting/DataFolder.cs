@@ -22,7 +22,11 @@ public sealed class DataFolder(string root)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var dataHome = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            ? Path.Combine(
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                ".local",
+                "share"
+            )
             : xdg;
         return Path.Combine(dataHome, "fanar");
     }

@@ -20,5 +20,11 @@ internal static class PasswordHasher
         CryptographicOperations.FixedTimeEquals(Derive(password, salt, iterations), hash);
 
     private static byte[] Derive(string password, byte[] salt, int iterations) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+        Rfc2898DeriveBytes.Pbkdf2(
+            Encoding.UTF8.GetBytes(password),
+            salt,
+            iterations,
+            HashAlgorithmName.SHA256,
+            HashBytes
+        );
 }

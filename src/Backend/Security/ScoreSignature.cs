@@ -17,12 +17,23 @@ internal static class ScoreSignature
         string timestampText
     )
     {
-        var text = string.Concat(userName, userEmail, sessionId, input, targetName, secret, timestampText);
+        var text = string.Concat(
+            userName,
+            userEmail,
+            sessionId,
+            input,
+            targetName,
+            secret,
+            timestampText
+        );
         return Convert.ToHexStringLower(SHA512.HashData(AsciiWithQuestionMarks(text)));
     }
 
     public static bool Matches(string expected, string given) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.UTF8.GetBytes(given));
+        CryptographicOperations.FixedTimeEquals(
+            Encoding.ASCII.GetBytes(expected),
+            Encoding.UTF8.GetBytes(given)
+        );
 
     // one byte per UTF-16 code unit, as the module encodes it: a surrogate pair becomes two question marks
     private static byte[] AsciiWithQuestionMarks(string text)

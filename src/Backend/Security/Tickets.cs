@@ -9,7 +9,9 @@ internal static class Tickets
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(12);
 
-    public static string NewTicket() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+    public static string NewTicket() =>
+        Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
-    public static byte[] StoredHash(string ticket) => SHA256.HashData(Encoding.UTF8.GetBytes(ticket));
+    public static byte[] StoredHash(string ticket) =>
+        SHA256.HashData(Encoding.UTF8.GetBytes(ticket));
 }

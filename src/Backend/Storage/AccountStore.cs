@@ -2,9 +2,23 @@ using FanAR.Backend.Security;
 
 namespace FanAR.Backend.Storage;
 
-internal sealed record Fan(long Id, string Username, string Email, string FirstName, string LastName, string CorvelId);
+internal sealed record Fan(
+    long Id,
+    string Username,
+    string Email,
+    string FirstName,
+    string LastName,
+    string CorvelId
+);
 
-internal sealed record NewFan(string Username, string Password, string Email, string FirstName, string LastName, string CorvelId);
+internal sealed record NewFan(
+    string Username,
+    string Password,
+    string Email,
+    string FirstName,
+    string LastName,
+    string CorvelId
+);
 
 internal sealed record SignedIn(Fan Fan, string Ticket, DateTimeOffset ExpiresAt);
 
@@ -15,7 +29,10 @@ internal sealed class AccountStore(Database database, TimeProvider time)
     public void AddIfMissing(NewFan fan)
     {
         using (var session = database.Open())
-            if (session.Scalar("SELECT 1 FROM accounts WHERE username = $u", ("$u", fan.Username)) is not null)
+            if (
+                session.Scalar("SELECT 1 FROM accounts WHERE username = $u", ("$u", fan.Username))
+                is not null
+            )
                 return;
         var (hash, salt, iterations) = PasswordHasher.Hash(fan.Password);
         database.Write(session =>
@@ -40,7 +57,10 @@ internal sealed class AccountStore(Database database, TimeProvider time)
     /// <summary>A new ticket for the right password, none otherwise.</summary>
     public async Task<SignedIn?> SignInAsync(string username, string password)
     {
-        if (Find(username) is not { } account || !PasswordHasher.Verify(password, account.Hash, account.Salt, account.Iterations))
+        if (
+            Find(username) is not { } account
+            || !PasswordHasher.Verify(password, account.Hash, account.Salt, account.Iterations)
+        )
             return null;
 
         var now = time.GetUtcNow();
@@ -48,7 +68,10 @@ internal sealed class AccountStore(Database database, TimeProvider time)
         var expiresAt = now + Tickets.Lifetime;
         await database.WriteAsync(session =>
         {
-            session.Execute("DELETE FROM tickets WHERE expires_at <= $now", ("$now", now.ToUnixTimeMilliseconds()));
+            session.Execute(
+                "DELETE FROM tickets WHERE expires_at <= $now",
+                ("$now", now.ToUnixTimeMilliseconds())
+            );
             return session.Execute(
                 "INSERT INTO tickets (hash, account_id, expires_at) VALUES ($hash, $account, $expires)",
                 ("$hash", Tickets.StoredHash(ticket)),
@@ -67,12 +90,20 @@ internal sealed class AccountStore(Database database, TimeProvider time)
             SELECT id, username, email, first_name, last_name, corvel_id, password_hash, password_salt, password_iterations
             FROM accounts WHERE username = $u
             """,
-            r => (
-                Fan: new Fan(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5)),
-                Hash: (byte[])r[6],
-                Salt: (byte[])r[7],
-                Iterations: r.GetInt32(8)
-            ),
+            r =>
+                (
+                    Fan: new Fan(
+                        r.GetInt64(0),
+                        r.GetString(1),
+                        r.GetString(2),
+                        r.GetString(3),
+                        r.GetString(4),
+                        r.GetString(5)
+                    ),
+                    Hash: (byte[])r[6],
+                    Salt: (byte[])r[7],
+                    Iterations: r.GetInt32(8)
+                ),
             ("$u", username)
         );
         return rows is [var account] ? account : null;
@@ -83,9 +114,9 @@ internal sealed class AccountStore(Database database, TimeProvider time)
     {
         using var session = database.Open();
         return session.Scalar(
-            "SELECT account_id FROM tickets WHERE hash = $hash AND expires_at > $now",
-            ("$hash", Tickets.StoredHash(ticket)),
-            ("$now", time.GetUtcNow().ToUnixTimeMilliseconds())
-        ) as long?;
+                "SELECT account_id FROM tickets WHERE hash = $hash AND expires_at > $now",
+                ("$hash", Tickets.StoredHash(ticket)),
+                ("$now", time.GetUtcNow().ToUnixTimeMilliseconds())
+            ) as long?;
     }
 }

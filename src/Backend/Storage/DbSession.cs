@@ -8,7 +8,8 @@ internal sealed class DbSession(SqliteConnection connection) : IDisposable
     private SqliteTransaction? transaction;
 
     /// <summary>Starts a write transaction that takes the write lock at once, so two writers never deadlock on an upgrade.</summary>
-    public SqliteTransaction BeginWrite() => transaction = connection.BeginTransaction(deferred: false);
+    public SqliteTransaction BeginWrite() =>
+        transaction = connection.BeginTransaction(deferred: false);
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
     {
@@ -23,7 +24,11 @@ internal sealed class DbSession(SqliteConnection connection) : IDisposable
         return value is DBNull ? null : value;
     }
 
-    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string Name, object? Value)[] parameters)
+    public List<T> Query<T>(
+        string sql,
+        Func<SqliteDataReader, T> read,
+        params (string Name, object? Value)[] parameters
+    )
     {
         using var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();

@@ -18,11 +18,18 @@ internal sealed class ListStore(Database database)
             ("$kind", kind.Name),
             ("$app", appId)
         );
-        return new JsonArray([.. bodies.Select(body => WithAbsoluteAddresses(JsonNode.Parse(body)!.AsObject(), kind, address))]);
+        return new JsonArray([
+            .. bodies.Select(body =>
+                WithAbsoluteAddresses(JsonNode.Parse(body)!.AsObject(), kind, address)
+            ),
+        ]);
     }
 
     /// <summary>Replaces every list of <paramref name="appId"/> by the given records, in one transaction.</summary>
-    public void Replace(string appId, IReadOnlyDictionary<ListKind, IReadOnlyList<JsonObject>> lists) =>
+    public void Replace(
+        string appId,
+        IReadOnlyDictionary<ListKind, IReadOnlyList<JsonObject>> lists
+    ) =>
         database.Write(session =>
         {
             session.Execute("DELETE FROM list_records WHERE app_id = $app", ("$app", appId));
@@ -38,7 +45,11 @@ internal sealed class ListStore(Database database)
             return lists.Count;
         });
 
-    private static JsonObject WithAbsoluteAddresses(JsonObject record, ListKind kind, ServerAddress address)
+    private static JsonObject WithAbsoluteAddresses(
+        JsonObject record,
+        ListKind kind,
+        ServerAddress address
+    )
     {
         foreach (var field in kind.AddressFields)
             if (record[field]?.GetValue<string>() is { } relative)

@@ -6,7 +6,11 @@ internal sealed class MetaStore(Database database)
     public void RunOncePerVersion(string name, string version, Action work)
     {
         using (var session = database.Open())
-            if (session.Scalar("SELECT value FROM meta WHERE name = $name", ("$name", name)) as string == version)
+            if (
+                session.Scalar("SELECT value FROM meta WHERE name = $name", ("$name", name))
+                    as string
+                == version
+            )
                 return;
         work();
         database.Write(session =>

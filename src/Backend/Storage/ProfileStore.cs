@@ -15,7 +15,10 @@ internal sealed class ProfileStore(Database database)
     /// Writes the given entries over those with the same key and keeps all others; the whole write is one
     /// transaction, so concurrent writes of one fan never drop each other's entries.
     /// </summary>
-    public Task<List<ProfileEntry>> MergeAsync(long accountId, IReadOnlyList<ProfileEntry> entries) =>
+    public Task<List<ProfileEntry>> MergeAsync(
+        long accountId,
+        IReadOnlyList<ProfileEntry> entries
+    ) =>
         database.WriteAsync(session =>
         {
             foreach (var entry in entries)

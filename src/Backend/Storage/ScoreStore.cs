@@ -1,6 +1,14 @@
 namespace FanAR.Backend.Storage;
 
-internal sealed record AcceptedScore(string SessionId, string Name, string Round, int Score, string Input, long Timestamp, string Signature);
+internal sealed record AcceptedScore(
+    string SessionId,
+    string Name,
+    string Round,
+    int Score,
+    string Input,
+    long Timestamp,
+    string Signature
+);
 
 internal sealed record LeaderboardRow(string Name, int Score, long Timestamp);
 
@@ -10,7 +18,8 @@ internal sealed class ScoreStore(Database database)
     /// <summary>Stores the score; false when its signature was seen before (a replay).</summary>
     public Task<bool> TryAddAsync(AcceptedScore score) =>
         // the unique signature column makes the replay check and the insert one atomic step
-        database.WriteAsync(session => session.Execute(
+        database.WriteAsync(session =>
+            session.Execute(
                 """
                 INSERT INTO scores (session_id, name, round, score, input, ts, signature)
                 VALUES ($session, $name, $round, $score, $input, $ts, $signature)
@@ -23,7 +32,8 @@ internal sealed class ScoreStore(Database database)
                 ("$input", score.Input),
                 ("$ts", score.Timestamp),
                 ("$signature", score.Signature)
-            ) == 1);
+            ) == 1
+        );
 
     /// <summary>Each fan's best score of the round (the earliest of equal ones), highest first.</summary>
     public IReadOnlyList<LeaderboardRow> Leaderboard(string round, int limit)

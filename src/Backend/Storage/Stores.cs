@@ -13,7 +13,9 @@ internal sealed class Stores
         Profiles = new ProfileStore(database);
         Scores = new ScoreStore(database);
 
-        new MetaStore(database).RunOncePerVersion("demo_lists", DemoCatalog.ContentVersion, () => Lists.Replace(DemoCatalog.AppId, DemoLists.Build()));
+        new MetaStore(database).RunOncePerVersion("demo_lists", DemoCatalog.ContentVersion, () =>
+            Lists.Replace(DemoCatalog.AppId, DemoLists.Build())
+        );
         if (seedDemoAccounts)
             foreach (var fan in DemoAccounts.All)
                 Accounts.AddIfMissing(fan);

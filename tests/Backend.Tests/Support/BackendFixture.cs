@@ -40,8 +40,11 @@ public sealed class BackendFixture : IAsyncLifetime
     {
         using var response = await Client.PostAsJsonAsync("api/signin", new { username, password });
         response.EnsureSuccessStatusCode();
-        return (await response.Content.ReadFromJsonAsync<JsonObject>())!["ticket"]!.GetValue<string>();
+        return (await response.Content.ReadFromJsonAsync<JsonObject>())![
+            "ticket"
+        ]!.GetValue<string>();
     }
 
-    public async Task<JsonNode> GetJsonAsync(string address) => JsonNode.Parse(await Client.GetStringAsync(address))!;
+    public async Task<JsonNode> GetJsonAsync(string address) =>
+        JsonNode.Parse(await Client.GetStringAsync(address))!;
 }

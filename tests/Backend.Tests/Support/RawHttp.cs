@@ -11,10 +11,14 @@ public static class RawHttp
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(server.Host, server.Port);
         await using var stream = tcp.GetStream();
-        var request = $"GET {rawPath} HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n";
+        var request =
+            $"GET {rawPath} HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
         using var reader = new StreamReader(stream, Encoding.Latin1);
         var response = await reader.ReadToEndAsync();
-        return (int.Parse(response.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), response);
+        return (
+            int.Parse(response.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture),
+            response
+        );
     }
 }

@@ -18,7 +18,10 @@ public static class TestContent
 
     public static string NewEmptyFolder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fanar-backend-test-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "fanar-backend-test-" + Guid.NewGuid().ToString("N")
+        );
         Directory.CreateDirectory(folder);
         return folder;
     }
@@ -31,7 +34,11 @@ public static class TestContent
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(source, file);
-            if (relative.StartsWith("media", StringComparison.Ordinal) || relative.StartsWith("assets", StringComparison.Ordinal) || relative == "demo-content.version")
+            if (
+                relative.StartsWith("media", StringComparison.Ordinal)
+                || relative.StartsWith("assets", StringComparison.Ordinal)
+                || relative == "demo-content.version"
+            )
             {
                 var target = Path.Combine(folder, relative);
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);

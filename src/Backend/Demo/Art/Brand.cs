@@ -17,7 +17,9 @@ internal static class Brand
 
     private static readonly Lazy<SKTypeface> BoldFace = new(() => Load("DejaVuSans-Bold.ttf"));
     private static readonly Lazy<SKTypeface> RegularFace = new(() => Load("DejaVuSans.ttf"));
-    private static readonly Lazy<SKTypeface> CondensedFace = new(() => Load("DejaVuSansCondensed-Bold.ttf"));
+    private static readonly Lazy<SKTypeface> CondensedFace = new(() =>
+        Load("DejaVuSansCondensed-Bold.ttf")
+    );
 
     public static SKTypeface Bold => BoldFace.Value;
     public static SKTypeface Regular => RegularFace.Value;
@@ -27,6 +29,9 @@ internal static class Brand
     {
         var path = Path.Combine(FontFolder, file);
         return SKTypeface.FromFile(path)
-            ?? throw new FileNotFoundException($"The demo pictures need the DejaVu fonts (Debian package fonts-dejavu-core); {path} is missing.", path);
+            ?? throw new FileNotFoundException(
+                $"The demo pictures need the DejaVu fonts (Debian package fonts-dejavu-core); {path} is missing.",
+                path
+            );
     }
 }

@@ -56,7 +56,10 @@ internal static class Emblem
         {
             var r = i % 2 == 0 ? radius : radius * 0.45f;
             var angle = -Math.PI / 2 + i * Math.PI / 5;
-            var point = new SKPoint(cx + (float)(r * Math.Cos(angle)), cy + (float)(r * Math.Sin(angle)));
+            var point = new SKPoint(
+                cx + (float)(r * Math.Cos(angle)),
+                cy + (float)(r * Math.Sin(angle))
+            );
             if (i == 0)
                 path.MoveTo(point);
             else
@@ -67,9 +70,22 @@ internal static class Emblem
     }
 
     /// <summary>The crest with the club's name beside it, as used on banners and headers.</summary>
-    public static void WithWordmark(SKCanvas canvas, float left, float centerY, float height, SKColor textColor)
+    public static void WithWordmark(
+        SKCanvas canvas,
+        float left,
+        float centerY,
+        float height,
+        SKColor textColor
+    )
     {
         Draw(canvas, left + height * 0.45f, centerY, height);
-        Ink.Left(canvas, "OSTREL", left + height * 1.0f, centerY + height * 0.18f, height * 0.5f, textColor);
+        Ink.Left(
+            canvas,
+            "OSTREL",
+            left + height * 1.0f,
+            centerY + height * 0.18f,
+            height * 0.5f,
+            textColor
+        );
     }
 }

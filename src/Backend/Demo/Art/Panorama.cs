@@ -36,7 +36,14 @@ internal static class Panorama
         const float spacing = 512;
         var offset = scroll % spacing;
         for (var i = -1; i <= Width / spacing; i++)
-            Ink.Centered(canvas, words[((i % words.Length) + words.Length) % words.Length], i * spacing + spacing / 2 - offset, Horizon + 50, 40, i % 2 == 0 ? Brand.Gold : Brand.White);
+            Ink.Centered(
+                canvas,
+                words[((i % words.Length) + words.Length) % words.Length],
+                i * spacing + spacing / 2 - offset,
+                Horizon + 50,
+                40,
+                i % 2 == 0 ? Brand.Gold : Brand.White
+            );
     }
 
     /// <summary>Gold rings with labels at the hotspots, so a fan can see where to tap.</summary>
@@ -45,8 +52,7 @@ internal static class Panorama
         foreach (var hotspot in DemoCatalog.Hotspots)
         {
             var center = new SKPoint(hotspot.U * Width, (1 - hotspot.V) * Height);
-            using (var glow = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(center, 140, [Brand.Gold.WithAlpha(150), Brand.Gold.WithAlpha(0)], SKShaderTileMode.Clamp) })
-                canvas.DrawCircle(center, 140, glow);
+            Ink.Glow(canvas, center, 140, [Brand.Gold.WithAlpha(150), Brand.Gold.WithAlpha(0)]);
             using (var ring = Ink.Stroke(Brand.Gold, 14))
                 canvas.DrawCircle(center, 68, ring);
             using (var inner = Ink.Stroke(Brand.White, 5))
@@ -56,7 +62,14 @@ internal static class Panorama
             var label = new SKRect(center.X - 190, center.Y + 92, center.X + 190, center.Y + 152);
             using (var pill = Ink.Fill(Brand.Navy.WithAlpha(220)))
                 canvas.DrawRoundRect(label, 30, 30, pill);
-            Ink.Centered(canvas, hotspot.Label, center.X, label.MidY + 13, Ink.FittingSize(hotspot.Label, 340, 38), Brand.White);
+            Ink.Centered(
+                canvas,
+                hotspot.Label,
+                center.X,
+                label.MidY + 13,
+                Ink.FittingSize(hotspot.Label, 340, 38),
+                Brand.White
+            );
         }
     }
 
@@ -67,7 +80,12 @@ internal static class Panorama
             Shader = SKShader.CreateLinearGradient(
                 new SKPoint(0, 0),
                 new SKPoint(0, Horizon),
-                [SKColor.Parse("#040B16"), Brand.Navy, SKColor.Parse("#2A5A93"), SKColor.Parse("#E9A93A")],
+                [
+                    SKColor.Parse("#040B16"),
+                    Brand.Navy,
+                    SKColor.Parse("#2A5A93"),
+                    SKColor.Parse("#E9A93A"),
+                ],
                 [0f, 0.45f, 0.8f, 1f],
                 SKShaderTileMode.Clamp
             ),
@@ -78,7 +96,12 @@ internal static class Panorama
         for (var i = 0; i < 400; i++)
         {
             star.Color = SKColors.White.WithAlpha((byte)random.Next(60, 220));
-            canvas.DrawCircle(random.Next(Width), random.Next(0, 420), (float)(0.8 + random.NextDouble() * 2.2), star);
+            canvas.DrawCircle(
+                random.Next(Width),
+                random.Next(0, 420),
+                (float)(0.8 + random.NextDouble() * 2.2),
+                star
+            );
         }
     }
 
@@ -87,14 +110,18 @@ internal static class Panorama
         foreach (var u in new[] { 0.125f, 0.375f, 0.625f, 0.875f })
         {
             var x = u * Width;
-            using (var glow = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(x, 440), 360, [SKColors.White.WithAlpha(150), SKColor.Parse("#9CC3FF").WithAlpha(0)], SKShaderTileMode.Clamp) })
-                canvas.DrawCircle(x, 440, 360, glow);
+            Ink.Glow(
+                canvas,
+                new SKPoint(x, 440),
+                360,
+                [SKColors.White.WithAlpha(150), SKColor.Parse("#9CC3FF").WithAlpha(0)]
+            );
             using (var pole = Ink.Fill(SKColor.Parse("#2B3440")))
                 canvas.DrawRect(x - 10, 440, 20, StandsTop - 440, pole);
             using var lamp = Ink.Fill(SKColor.Parse("#FFFBE8"));
             for (var row = 0; row < 3; row++)
-                for (var column = 0; column < 5; column++)
-                    canvas.DrawRoundRect(x - 100 + column * 40, 380 + row * 36, 34, 28, 6, 6, lamp);
+            for (var column = 0; column < 5; column++)
+                canvas.DrawRoundRect(x - 100 + column * 40, 380 + row * 36, 34, 28, 6, 6, lamp);
         }
     }
 
@@ -119,7 +146,14 @@ internal static class Panorama
     private static void Crowd(SKCanvas canvas)
     {
         var random = new Random(77);
-        SKColor[] shirts = [Brand.Gold, Brand.White, Brand.Mist, SKColor.Parse("#E5533D"), Brand.Gold];
+        SKColor[] shirts =
+        [
+            Brand.Gold,
+            Brand.White,
+            Brand.Mist,
+            SKColor.Parse("#E5533D"),
+            Brand.Gold,
+        ];
         using var fan = Ink.Fill(Brand.Gold);
         for (var i = 0; i < 9000; i++)
         {
@@ -148,7 +182,9 @@ internal static class Panorama
 
     private static void CompassMarks(SKCanvas canvas)
     {
-        foreach (var (mark, u) in new[] { ("W", 0.25f), ("N", 0.5f), ("E", 0.75f), ("S", 0f), ("S", 1f) })
+        foreach (
+            var (mark, u) in new[] { ("W", 0.25f), ("N", 0.5f), ("E", 0.75f), ("S", 0f), ("S", 1f) }
+        )
         {
             var x = u * Width;
             using (var tick = Ink.Fill(Brand.Gold))

@@ -13,7 +13,9 @@ internal static class Picture
 
     public static SKBitmap Render(int width, int height, Action<SKCanvas> draw)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(
+            new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul)
+        );
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
         draw(canvas);
@@ -21,7 +23,14 @@ internal static class Picture
         return bitmap;
     }
 
-    private static void Write(string path, int width, int height, Action<SKCanvas> draw, SKEncodedImageFormat format, int quality)
+    private static void Write(
+        string path,
+        int width,
+        int height,
+        Action<SKCanvas> draw,
+        SKEncodedImageFormat format,
+        int quality
+    )
     {
         using var bitmap = Render(width, height, draw);
         using var data = bitmap.Encode(format, quality)

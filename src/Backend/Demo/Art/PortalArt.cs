@@ -9,18 +9,34 @@ internal static class PortalArt
     private const int LayoutHeight = 1920;
 
     public static IEnumerable<ContentFile> Files() =>
-    [
-        new(HuntArt.Media(MediaPaths.Skydome), path => Picture.Jpeg(path, Panorama.Width, Panorama.Height, Skydome)),
-        new(HuntArt.Media(MediaPaths.Sponsor), path => Picture.Png(path, 800, 300, Sponsor)),
-        new(HuntArt.Media(MediaPaths.Headline), path => Picture.Png(path, 1080, 360, Headline)),
-        new(HuntArt.Media(MediaPaths.HotspotTrophy), path => Picture.Jpeg(path, 1024, 768, TrophyCabinet)),
-        new(HuntArt.Media(MediaPaths.HotspotLegends), path => Picture.Jpeg(path, 1024, 768, ClubLegends)),
-        .. DemoCatalog.DeviceShapes.SelectMany(device => new ContentFile[]
-        {
-            new(HuntArt.Media(MediaPaths.Splash(device)), path => Picture.Png(path, device.Width, device.Height, canvas => FitLayout(canvas, device, Splash))),
-            new(HuntArt.Media(MediaPaths.Instructions(device)), path => Picture.Jpeg(path, device.Width, device.Height, canvas => FitLayout(canvas, device, Instructions))),
-        }),
-    ];
+        [
+            new(HuntArt.Media(MediaPaths.Skydome), path =>
+                Picture.Jpeg(path, Panorama.Width, Panorama.Height, Skydome)
+            ),
+            new(HuntArt.Media(MediaPaths.Sponsor), path => Picture.Png(path, 800, 300, Sponsor)),
+            new(HuntArt.Media(MediaPaths.Headline), path => Picture.Png(path, 1080, 360, Headline)),
+            new(HuntArt.Media(MediaPaths.HotspotTrophy), path =>
+                Picture.Jpeg(path, 1024, 768, TrophyCabinet)
+            ),
+            new(HuntArt.Media(MediaPaths.HotspotLegends), path =>
+                Picture.Jpeg(path, 1024, 768, ClubLegends)
+            ),
+            .. DemoCatalog.DeviceShapes.SelectMany(device =>
+                new ContentFile[]
+                {
+                    new(HuntArt.Media(MediaPaths.Splash(device)), path =>
+                        Picture.Png(path, device.Width, device.Height, canvas =>
+                            FitLayout(canvas, device, Splash)
+                        )
+                    ),
+                    new(HuntArt.Media(MediaPaths.Instructions(device)), path =>
+                        Picture.Jpeg(path, device.Width, device.Height, canvas =>
+                            FitLayout(canvas, device, Instructions)
+                        )
+                    ),
+                }
+            ),
+        ];
 
     public static void Skydome(SKCanvas canvas)
     {
@@ -33,15 +49,21 @@ internal static class PortalArt
     private static void FitLayout(SKCanvas canvas, DeviceShape device, Action<SKCanvas> layout)
     {
         Backdrop(canvas, device.Width, device.Height);
-        var scale = Math.Min(device.Width / (float)LayoutWidth, device.Height / (float)LayoutHeight);
-        canvas.Translate((device.Width - LayoutWidth * scale) / 2, (device.Height - LayoutHeight * scale) / 2);
+        var scale = Math.Min(
+            device.Width / (float)LayoutWidth,
+            device.Height / (float)LayoutHeight
+        );
+        canvas.Translate(
+            (device.Width - LayoutWidth * scale) / 2,
+            (device.Height - LayoutHeight * scale) / 2
+        );
         canvas.Scale(scale);
         layout(canvas);
     }
 
     private static void Backdrop(SKCanvas canvas, int width, int height)
     {
-        Ink.VerticalGradient(canvas, new SKRect(0, 0, width, height), Brand.NavyLight, Brand.NavyDeep);
+        Ink.NavyBackdrop(canvas, width, height);
         using var arc = Ink.Stroke(Brand.Gold.WithAlpha(40), width * 0.02f);
         for (var i = 1; i <= 4; i++)
             canvas.DrawCircle(width / 2f, height * 0.36f, width * 0.22f * i, arc);
@@ -52,7 +74,15 @@ internal static class PortalArt
         DoorwayGlyph(canvas, LayoutWidth / 2f, 640, 560);
         Ink.Centered(canvas, "OSTREL ARENA", LayoutWidth / 2f, 1100, 112, Brand.White);
         Ink.Centered(canvas, "PORTAL", LayoutWidth / 2f, 1210, 88, Brand.Gold);
-        Ink.Paragraph(canvas, "Open a doorway to the pitch, right where you stand.", LayoutWidth / 2f, 1320, 820, 46, Brand.Mist);
+        Ink.Paragraph(
+            canvas,
+            "Open a doorway to the pitch, right where you stand.",
+            LayoutWidth / 2f,
+            1320,
+            820,
+            46,
+            Brand.Mist
+        );
         Emblem.WithWordmark(canvas, 360, 1780, 130, Brand.White);
     }
 
@@ -64,7 +94,8 @@ internal static class PortalArt
         ("Explore", "Tap the glowing rings for photos, video and more."),
     ];
 
-    private static void Instructions(SKCanvas canvas) => HowToScreen.Draw(canvas, "How it works", HowItWorks, "Got it");
+    private static void Instructions(SKCanvas canvas) =>
+        HowToScreen.Draw(canvas, "How it works", HowItWorks, "Got it");
 
     /// <summary>An arched doorway glowing gold, the portal's sign.</summary>
     private static void DoorwayGlyph(SKCanvas canvas, float cx, float cy, float size)
@@ -77,7 +108,18 @@ internal static class PortalArt
         door.ArcTo(arch, 180, 180, false);
         door.LineTo(cx + half, cy + size / 2);
         door.Close();
-        using (var light = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(cx, cy - size / 2), new SKPoint(cx, cy + size / 2), [SKColor.Parse("#FFE9A0"), Brand.Gold, Brand.GoldDark], SKShaderTileMode.Clamp) })
+        using (
+            var light = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(
+                    new SKPoint(cx, cy - size / 2),
+                    new SKPoint(cx, cy + size / 2),
+                    [SKColor.Parse("#FFE9A0"), Brand.Gold, Brand.GoldDark],
+                    SKShaderTileMode.Clamp
+                ),
+            }
+        )
             canvas.DrawPath(door, light);
         using (var frame = Ink.Stroke(Brand.White, size * 0.03f))
             canvas.DrawPath(door, frame);
@@ -96,7 +138,13 @@ internal static class PortalArt
             for (var angle = 0; angle < 360; angle += 20)
             {
                 var radians = angle * Math.PI / 180;
-                canvas.DrawLine(hub.X + (float)(88 * Math.Cos(radians)), hub.Y + (float)(88 * Math.Sin(radians)), hub.X + (float)(108 * Math.Cos(radians)), hub.Y + (float)(108 * Math.Sin(radians)), tread);
+                canvas.DrawLine(
+                    hub.X + (float)(88 * Math.Cos(radians)),
+                    hub.Y + (float)(88 * Math.Sin(radians)),
+                    hub.X + (float)(108 * Math.Cos(radians)),
+                    hub.Y + (float)(108 * Math.Sin(radians)),
+                    tread
+                );
             }
         using (var rim = Ink.Fill(Brand.Mist))
             canvas.DrawCircle(hub, 58, rim);
@@ -108,16 +156,40 @@ internal static class PortalArt
 
     private static void Headline(SKCanvas canvas)
     {
-        Ink.Centered(canvas, "STEP INTO THE ARENA", 540, 170, Ink.FittingSize("STEP INTO THE ARENA", 1000, 96), Brand.White);
+        Ink.Centered(
+            canvas,
+            "STEP INTO THE ARENA",
+            540,
+            170,
+            Ink.FittingSize("STEP INTO THE ARENA", 1000, 96),
+            Brand.White
+        );
         using (var bar = Ink.Fill(Brand.Gold))
             canvas.DrawRoundRect(new SKRect(390, 200, 690, 214), 7, 7, bar);
-        Ink.Centered(canvas, "Walk through the portal to match day", 540, 290, 46, Brand.Gold, Brand.Regular);
+        Ink.Centered(
+            canvas,
+            "Walk through the portal to match day",
+            540,
+            290,
+            46,
+            Brand.Gold,
+            Brand.Regular
+        );
     }
 
     private static void Spotlit(SKCanvas canvas, int width, int height)
     {
         canvas.Clear(Brand.NavyDeep);
-        using var spot = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(width / 2f, height * 0.35f), width * 0.6f, [Brand.NavyLight, Brand.NavyDeep], SKShaderTileMode.Clamp) };
+        using var spot = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(
+                new SKPoint(width / 2f, height * 0.35f),
+                width * 0.6f,
+                [Brand.NavyLight, Brand.NavyDeep],
+                SKShaderTileMode.Clamp
+            ),
+        };
         canvas.DrawRect(0, 0, width, height, spot);
     }
 
@@ -130,10 +202,23 @@ internal static class PortalArt
         Trophy.Draw(canvas, 512, 400, 320);
         Trophy.Draw(canvas, 764, 440, 230);
         Ink.Centered(canvas, "Trophy cabinet", 512, 660, 60, Brand.White);
-        Ink.Centered(canvas, "Three league titles and the 2024 Cup", 512, 716, 34, Brand.Gold, Brand.Regular);
+        Ink.Centered(
+            canvas,
+            "Three league titles and the 2024 Cup",
+            512,
+            716,
+            34,
+            Brand.Gold,
+            Brand.Regular
+        );
     }
 
-    private static readonly (int Number, string Name)[] Legends = [(7, "MARSH"), (9, "OKORO"), (10, "LINDQVIST")];
+    private static readonly (int Number, string Name)[] Legends =
+    [
+        (7, "MARSH"),
+        (9, "OKORO"),
+        (10, "LINDQVIST"),
+    ];
 
     private static void ClubLegends(SKCanvas canvas)
     {
@@ -141,7 +226,15 @@ internal static class PortalArt
         for (var i = 0; i < Legends.Length; i++)
             Shirt(canvas, 192 + i * 320, 360, Legends[i].Number, Legends[i].Name);
         Ink.Centered(canvas, "Club legends", 512, 660, 60, Brand.White);
-        Ink.Centered(canvas, "The numbers nobody else will wear", 512, 716, 34, Brand.Gold, Brand.Regular);
+        Ink.Centered(
+            canvas,
+            "The numbers nobody else will wear",
+            512,
+            716,
+            34,
+            Brand.Gold,
+            Brand.Regular
+        );
     }
 
     private static void Shirt(SKCanvas canvas, float cx, float cy, int number, string name)
@@ -164,6 +257,13 @@ internal static class PortalArt
         using (var trim = Ink.Stroke(Brand.Gold, 8))
             canvas.DrawPath(shirt, trim);
         Ink.Centered(canvas, name, cx, cy - 50, Ink.FittingSize(name, 170, 32), Brand.Gold);
-        Ink.Centered(canvas, number.ToString(System.Globalization.CultureInfo.InvariantCulture), cx, cy + 100, 130, Brand.White);
+        Ink.Centered(
+            canvas,
+            number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            cx,
+            cy + 100,
+            130,
+            Brand.White
+        );
     }
 }

@@ -15,7 +15,12 @@ internal static class Trophy
         using var gold = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(-30, 0), new SKPoint(30, 0), [Brand.GoldDark, Brand.Gold, SKColor.Parse("#FFE27A"), Brand.Gold, Brand.GoldDark], SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateLinearGradient(
+                new SKPoint(-30, 0),
+                new SKPoint(30, 0),
+                [Brand.GoldDark, Brand.Gold, SKColor.Parse("#FFE27A"), Brand.Gold, Brand.GoldDark],
+                SKShaderTileMode.Clamp
+            ),
         };
         using (var handles = Ink.Stroke(Brand.Gold, 5))
         {

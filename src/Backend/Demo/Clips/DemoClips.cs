@@ -13,28 +13,38 @@ internal static class DemoClips
     private const string Crowd = "0.15*sin(2*PI*180*t)*sin(2*PI*3*t)+0.1*sin(2*PI*523*t)*exp(-t)";
 
     public static IEnumerable<ContentFile> Files() =>
-    [
-        Asset(MediaPaths.NewClueClip, new ClipSpec(540, 960, 30, 3, Chime, NewClue)),
-        Asset(MediaPaths.WrongMarkerClip, new ClipSpec(540, 960, 30, 2, Buzz, WrongMarker)),
-        Asset(MediaPaths.PortalOpeningClip, new ClipSpec(512, 768, 30, 2, Shimmer, PortalGlitch)),
-        .. DemoCatalog.Checkpoints.Where(c => c.HasClueMovie).Select(checkpoint =>
-            Media(MediaPaths.ClueMovie(checkpoint), new ClipSpec(540, 960, 30, 4, Chime, (canvas, t) => ClueMovie(canvas, t, checkpoint)))),
-        Media(MediaPaths.HotspotVideo, new ClipSpec(960, 540, 30, 3, Crowd, Highlights)),
-        new ContentFile("media/" + MediaPaths.SkydomeVideo, SkydomeClip.Encode),
-    ];
+        [
+            Asset(MediaPaths.NewClueClip, new ClipSpec(540, 960, 30, 3, Chime, NewClue)),
+            Asset(MediaPaths.WrongMarkerClip, new ClipSpec(540, 960, 30, 2, Buzz, WrongMarker)),
+            Asset(
+                MediaPaths.PortalOpeningClip,
+                new ClipSpec(512, 768, 30, 2, Shimmer, PortalGlitch)
+            ),
+            .. DemoCatalog
+                .Checkpoints.Where(c => c.HasClueMovie)
+                .Select(checkpoint =>
+                    Media(
+                        MediaPaths.ClueMovie(checkpoint),
+                        new ClipSpec(540, 960, 30, 4, Chime, (canvas, t) =>
+                            ClueMovie(canvas, t, checkpoint)
+                        )
+                    )
+                ),
+            Media(MediaPaths.HotspotVideo, new ClipSpec(960, 540, 30, 3, Crowd, Highlights)),
+            new ContentFile("media/" + MediaPaths.SkydomeVideo, SkydomeClip.Encode),
+        ];
 
-    private static ContentFile Asset(string name, ClipSpec clip) => new("assets/" + name, path => ClipEncoder.Encode(path, clip));
+    private static ContentFile Asset(string name, ClipSpec clip) =>
+        new("assets/" + name, path => ClipEncoder.Encode(path, clip));
 
-    private static ContentFile Media(string mediaPath, ClipSpec clip) => new("media/" + mediaPath, path => ClipEncoder.Encode(path, clip));
+    private static ContentFile Media(string mediaPath, ClipSpec clip) =>
+        new("media/" + mediaPath, path => ClipEncoder.Encode(path, clip));
 
     private static float Ease(double t) => (float)(1 - Math.Pow(1 - Math.Clamp(t, 0, 1), 3));
 
-    private static void Backdrop(SKCanvas canvas, int width, int height) =>
-        Ink.VerticalGradient(canvas, new SKRect(0, 0, width, height), Brand.NavyLight, Brand.NavyDeep);
-
     private static void NewClue(SKCanvas canvas, double t)
     {
-        Backdrop(canvas, 540, 960);
+        Ink.NavyBackdrop(canvas, 540, 960);
         var grow = Ease(t / 0.8);
         using (var burst = Ink.Fill(Brand.Gold.WithAlpha(60)))
             for (var ray = 0; ray < 12; ray++)
@@ -43,7 +53,11 @@ internal static class DemoClips
                 canvas.Translate(270, 400);
                 canvas.RotateDegrees((float)(ray * 30 + t * 20));
                 using var beam = new SKPath();
-                beam.AddPoly([new SKPoint(0, 0), new SKPoint(-24, -420 * grow), new SKPoint(24, -420 * grow)]);
+                beam.AddPoly([
+                    new SKPoint(0, 0),
+                    new SKPoint(-24, -420 * grow),
+                    new SKPoint(24, -420 * grow),
+                ]);
                 canvas.DrawPath(beam, burst);
                 canvas.Restore();
             }
@@ -60,7 +74,7 @@ internal static class DemoClips
 
     private static void WrongMarker(SKCanvas canvas, double t)
     {
-        Backdrop(canvas, 540, 960);
+        Ink.NavyBackdrop(canvas, 540, 960);
         var shake = (float)(Math.Sin(t * 40) * 18 * Math.Max(0, 1 - t * 1.5));
         var coral = SKColor.Parse("#E5533D");
         using (var disc = Ink.Fill(coral.WithAlpha(40)))
@@ -85,26 +99,48 @@ internal static class DemoClips
         {
             using var ring = Ink.Stroke(i % 2 == 0 ? Brand.Gold : SKColor.Parse("#5BA4FF"), 18);
             ring.PathEffect = SKPathEffect.CreateDash([60, 30], spin * i / 3);
-            canvas.DrawOval(256, 384, 40 * i * Ease(t / 0.6 + 0.2), 58 * i * Ease(t / 0.6 + 0.2), ring);
+            canvas.DrawOval(
+                256,
+                384,
+                40 * i * Ease(t / 0.6 + 0.2),
+                58 * i * Ease(t / 0.6 + 0.2),
+                ring
+            );
         }
-        using (var core = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(256, 384), 220, [SKColors.White.WithAlpha(220), Brand.Gold.WithAlpha(80), Brand.Gold.WithAlpha(0)], SKShaderTileMode.Clamp) })
-            canvas.DrawCircle(256, 384, 220, core);
+        Ink.Glow(
+            canvas,
+            new SKPoint(256, 384),
+            220,
+            [SKColors.White.WithAlpha(220), Brand.Gold.WithAlpha(80), Brand.Gold.WithAlpha(0)]
+        );
         var random = new Random((int)(t * 1000) + 5);
         using var glitch = Ink.Fill(SKColors.White);
         for (var bar = 0; bar < 6; bar++)
         {
-            glitch.Color = (random.Next(2) == 0 ? Brand.Gold : SKColor.Parse("#5BA4FF")).WithAlpha((byte)random.Next(60, 160));
-            canvas.DrawRect(random.Next(-100, 300), random.Next(768), random.Next(120, 420), random.Next(4, 18), glitch);
+            glitch.Color = (random.Next(2) == 0 ? Brand.Gold : SKColor.Parse("#5BA4FF")).WithAlpha(
+                (byte)random.Next(60, 160)
+            );
+            canvas.DrawRect(
+                random.Next(-100, 300),
+                random.Next(768),
+                random.Next(120, 420),
+                random.Next(4, 18),
+                glitch
+            );
         }
     }
 
     private static void ClueMovie(SKCanvas canvas, double t, DemoCheckpoint checkpoint)
     {
-        Backdrop(canvas, 540, 960);
+        Ink.NavyBackdrop(canvas, 540, 960);
         Ink.Centered(canvas, $"CLUE {checkpoint.Number}", 270, 150, 60, Brand.Gold);
         var rise = Ease(t / 1.5);
-        using (var glow = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(270, 440), 260, [Brand.Gold.WithAlpha((byte)(140 * rise)), Brand.Gold.WithAlpha(0)], SKShaderTileMode.Clamp) })
-            canvas.DrawCircle(270, 440, 260, glow);
+        Ink.Glow(
+            canvas,
+            new SKPoint(270, 440),
+            260,
+            [Brand.Gold.WithAlpha((byte)(140 * rise)), Brand.Gold.WithAlpha(0)]
+        );
         Trophy.Draw(canvas, 270, 620 - 180 * rise, 300);
         if (t > 1.5)
             Ink.Paragraph(canvas, checkpoint.ClueText, 270, 720, 440, 30, Brand.White);
@@ -126,7 +162,10 @@ internal static class DemoClips
         using (var goal = Ink.Stroke(SKColors.White, 10))
             canvas.DrawRect(900, 220, 60, 100, goal);
         var flight = Math.Clamp(t / 1.6, 0, 1);
-        var ball = new SKPoint((float)(120 + 800 * flight), (float)(420 - 320 * flight + 260 * flight * flight));
+        var ball = new SKPoint(
+            (float)(120 + 800 * flight),
+            (float)(420 - 320 * flight + 260 * flight * flight)
+        );
         using (var white = Ink.Fill(SKColors.White))
             canvas.DrawCircle(ball, 16, white);
         using (var board = Ink.Fill(Brand.Navy.WithAlpha(230)))
@@ -134,6 +173,13 @@ internal static class DemoClips
         var home = t > 1.6 ? 2 : 1;
         Ink.Centered(canvas, $"OSTREL {home} – 1 HARBOUR CITY", 480, 56, 30, Brand.White);
         if (t > 1.6)
-            Ink.Centered(canvas, "GOAL!", 480, 320, (float)(80 + 40 * Ease((t - 1.6) / 0.4)), Brand.Gold);
+            Ink.Centered(
+                canvas,
+                "GOAL!",
+                480,
+                320,
+                (float)(80 + 40 * Ease((t - 1.6) / 0.4)),
+                Brand.Gold
+            );
     }
 }

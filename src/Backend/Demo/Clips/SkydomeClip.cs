@@ -17,7 +17,12 @@ internal static class SkydomeClip
             canvas.Scale(Scale);
             Panorama.Scenery(canvas);
         });
-        ClipEncoder.Encode(path, new ClipSpec(Width, Height, 24, 3, "0.12*sin(2*PI*200*t)*sin(2*PI*2*t)", (canvas, t) => Frame(canvas, t, scenery)));
+        ClipEncoder.Encode(
+            path,
+            new ClipSpec(Width, Height, 24, 3, "0.12*sin(2*PI*200*t)*sin(2*PI*2*t)", (canvas, t) =>
+                Frame(canvas, t, scenery)
+            )
+        );
     }
 
     private static void Frame(SKCanvas canvas, double t, SKBitmap scenery)
