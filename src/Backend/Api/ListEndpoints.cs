@@ -1,0 +1,25 @@
+using System.Text.Json.Nodes;
+using FanAR.Backend.Storage;
+using Microsoft.AspNetCore.Mvc;
+
+namespace FanAR.Backend.Api;
+
+/// <summary>The hunt's lists, {"data": [...]}, for the app named by ?app_id=.</summary>
+internal static class ListEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app, ListStore lists)
+    {
+        foreach (var kind in ListKind.All)
+            app.MapGet(
+                "/api/" + kind.Name,
+                (HttpRequest request, [FromQuery(Name = "app_id")] string? appId) =>
+                    Results.Json(
+                        new JsonObject
+                        {
+                            ["data"] = lists.Read(kind, appId ?? "", ServerAddress.Of(request)),
+                        },
+                        JsonBody.Options
+                    )
+            );
+    }
+}

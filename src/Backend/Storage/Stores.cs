@@ -1,0 +1,28 @@
+using FanAR.Backend.Demo;
+
+namespace FanAR.Backend.Storage;
+
+/// <summary>Every store over one database file, with the demo records in place.</summary>
+internal sealed class Stores
+{
+    public Stores(string databasePath, TimeProvider time, bool seedDemoAccounts)
+    {
+        var database = new Database(databasePath);
+        Lists = new ListStore(database);
+        Accounts = new AccountStore(database, time);
+        Profiles = new ProfileStore(database);
+        Scores = new ScoreStore(database);
+
+        new MetaStore(database).RunOncePerVersion("demo_lists", DemoCatalog.ContentVersion, () =>
+            Lists.Replace(DemoCatalog.AppId, DemoLists.Build())
+        );
+        if (seedDemoAccounts)
+            foreach (var fan in DemoAccounts.All)
+                Accounts.AddIfMissing(fan);
+    }
+
+    public ListStore Lists { get; }
+    public AccountStore Accounts { get; }
+    public ProfileStore Profiles { get; }
+    public ScoreStore Scores { get; }
+}
