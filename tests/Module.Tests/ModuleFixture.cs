@@ -45,6 +45,16 @@ public sealed class ModuleFixture : IDisposable
 
     public void LoadScene(int buildIndex) => Engine.Scenes.LoadFirst(buildIndex);
 
+    /// <summary>Builds a small scene of the test's own under <paramref name="buildIndex"/> and loads it.</summary>
+    public void LoadTestScene(Action<GameEngine> build, int buildIndex = ModuleScenes.Start)
+    {
+        Engine.Scenes.Register(buildIndex, build);
+        LoadScene(buildIndex);
+    }
+
+    /// <summary>Steps frames of <paramref name="frameSeconds"/> until the engine's time reaches <paramref name="seconds"/>.</summary>
+    public void RunTo(double seconds, double frameSeconds = 0.05) => Run(seconds - Engine.Time.Seconds, frameSeconds);
+
     public SceneObject Find(string path) =>
         Engine.Objects.FindByPath(path) ?? throw new InvalidOperationException($"no object at {path}");
 
