@@ -9,6 +9,8 @@ public abstract class NativeAnalyticsBridge<TSelf> : Component
     where TSelf : NativeAnalyticsBridge<TSelf>
 {
     private const string Prefix = "[NativeAnalytics] ";
+    protected const string GettingIntent = "Getting Intent";
+    protected const string StaringService = "Staring Service";
 
     public static TSelf? Instance => Singleton.Get<TSelf>();
 
@@ -103,9 +105,6 @@ public abstract class NativeAnalyticsBridge<TSelf> : Component
         Note(StaringService);
         StartIntent(intent);
     }
-
-    protected const string GettingIntent = "Getting Intent";
-    protected const string StaringService = "Staring Service";
 
     protected static void Note(string text) => Log.Info(Prefix + text);
 
