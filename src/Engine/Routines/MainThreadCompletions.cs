@@ -28,6 +28,9 @@ public sealed class MainThreadCompletions
     /// <summary>Queues <paramref name="publish"/> to run on the main thread; safe from any thread.</summary>
     public void Post(Action publish) => finished.Enqueue(publish);
 
+    /// <summary>Results handed in and not yet published.</summary>
+    internal int WaitingCount => finished.Count;
+
     private void PublishFinished()
     {
         while (finished.TryDequeue(out var publish))
