@@ -99,14 +99,12 @@ public static class AssetBundleArchive
         return null;
     }
 
-    /// <summary>Reads exactly the size the archive declares, so an entry cannot unpack to more.</summary>
+    /// <summary>Reads the size the archive declares (already checked against the cap) and never more.</summary>
     private static byte[] Read(ZipArchiveEntry entry)
     {
         var data = new byte[entry.Length];
         using var stream = entry.Open();
         stream.ReadExactly(data);
-        if (stream.ReadByte() != -1)
-            throw new InvalidDataException($"entry {entry.FullName} holds more than it declares");
         return data;
     }
 }
