@@ -57,9 +57,10 @@ public static class ImageCodec
         }
         if (result != SKCodecResult.Success)
         {
-            error = result == SKCodecResult.IncompleteInput
-                ? "Cannot decode image: the data is cut short"
-                : $"Cannot decode image: {result}";
+            error =
+                result == SKCodecResult.IncompleteInput
+                    ? "Cannot decode image: the data is cut short"
+                    : $"Cannot decode image: {result}";
             return false;
         }
         texture = new Texture(info.Width, info.Height, pixels) { Wrap = TextureWrap.Clamp };
@@ -90,7 +91,8 @@ public static class ImageCodec
         {
             codec.Dispose();
             codec = null;
-            error = $"Cannot decode image: {width} x {height} pixels is more than the {MaxPixels / 1_000_000} megapixels allowed";
+            error =
+                $"Cannot decode image: {width} x {height} pixels is more than the {MaxPixels / 1_000_000} megapixels allowed";
             return false;
         }
         error = null;

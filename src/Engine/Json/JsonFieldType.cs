@@ -101,7 +101,9 @@ internal sealed class JsonFieldType
     private static JsonFieldType BuildRecord(Type type, HashSet<Type> recordsBeingBuilt)
     {
         if (!type.IsClass || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
-            throw new JsonMappingException($"{type.Name} cannot be a JSON record: it needs to be a class with a public constructor without arguments");
+            throw new JsonMappingException(
+                $"{type.Name} cannot be a JSON record: it needs to be a class with a public constructor without arguments"
+            );
         // A record holding itself would start with an endless chain of empty records.
         if (!recordsBeingBuilt.Add(type))
             throw new JsonMappingException($"{type.Name} cannot be a JSON record: it contains itself");

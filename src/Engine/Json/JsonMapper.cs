@@ -75,13 +75,13 @@ public static class JsonMapper
                 ? l
                 : throw Mismatch(path, "a whole number in the range of a 64-bit integer", element),
             JsonFieldKind.Float => element.ValueKind == JsonValueKind.Number
-                && element.TryGetSingle(out var f)
-                && float.IsFinite(f)
+            && element.TryGetSingle(out var f)
+            && float.IsFinite(f)
                 ? f
                 : throw Mismatch(path, "a number in the range of a 32-bit float", element),
             JsonFieldKind.Double => element.ValueKind == JsonValueKind.Number
-                && element.TryGetDouble(out var d)
-                && double.IsFinite(d)
+            && element.TryGetDouble(out var d)
+            && double.IsFinite(d)
                 ? d
                 : throw Mismatch(path, "a number", element),
             JsonFieldKind.Bool => element.ValueKind switch

@@ -119,7 +119,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences file {Path} cannot be read ({reason}) nor moved aside ({exception.Message}); starting empty");
+            Log.Warning(
+                $"Preferences file {Path} cannot be read ({reason}) nor moved aside ({exception.Message}); starting empty"
+            );
         }
         values = new(StringComparer.Ordinal);
         loadedStamp = FileStamp.Of(Path);

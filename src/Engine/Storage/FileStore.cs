@@ -64,12 +64,10 @@ public sealed class FileStore(string rootFolder)
     public BackgroundOperation<Texture> LoadTexture(string key)
     {
         var path = PathOf(key);
-        return BackgroundOperation<Texture>.Run(
-            GameEngine.Current,
-            () =>
-                ImageCodec.TryDecode(File.ReadAllBytes(path), out var texture, out var error)
-                    ? texture
-                    : throw new InvalidDataException(error)
+        return BackgroundOperation<Texture>.Run(GameEngine.Current, () =>
+            ImageCodec.TryDecode(File.ReadAllBytes(path), out var texture, out var error)
+                ? texture
+                : throw new InvalidDataException(error)
         );
     }
 

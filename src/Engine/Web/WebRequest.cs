@@ -29,7 +29,13 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private readonly CancellationTokenSource cancel = new();
     private string? text;
 
-    private WebRequest(HttpMethod method, string url, byte[]? body, IReadOnlyDictionary<string, string>? headers, BodyUse use)
+    private WebRequest(
+        HttpMethod method,
+        string url,
+        byte[]? body,
+        IReadOnlyDictionary<string, string>? headers,
+        BodyUse use
+    )
     {
         this.method = method;
         Url = url;

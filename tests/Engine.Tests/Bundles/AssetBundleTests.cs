@@ -110,18 +110,43 @@ public sealed class AssetBundleTests : IDisposable
             { TestBundles.Zip(("textures/a.png", picture)), "has no manifest.json" },
             { TestBundles.Zip(TestBundles.ManifestEntry("{\"assets\": 3}")), "manifest.json: JSON value at $.assets" },
             { TestBundles.Zip(TestBundles.ManifestEntry("")), "manifest.json is empty" },
-            { TestBundles.Bundle(("a.png", "textures/a.png", "MZ\u0090 not a picture"u8.ToArray())), "Asset a.png is not a usable picture" },
-            { TestBundles.Bundle(("huge.bmp", "huge.bmp", TestPictures.Bmp(2, 2, 9000, 9000))), "more than the 64 megapixels" },
-            { TestBundles.Bundle(("a.png", "a.png", picture), ("a.png", "b.png", picture)), "\"a.png\" that is empty or given twice" },
+            {
+                TestBundles.Bundle(("a.png", "textures/a.png", "MZ\u0090 not a picture"u8.ToArray())),
+                "Asset a.png is not a usable picture"
+            },
+            {
+                TestBundles.Bundle(("huge.bmp", "huge.bmp", TestPictures.Bmp(2, 2, 9000, 9000))),
+                "more than the 64 megapixels"
+            },
+            {
+                TestBundles.Bundle(("a.png", "a.png", picture), ("a.png", "b.png", picture)),
+                "\"a.png\" that is empty or given twice"
+            },
             { TestBundles.Bundle(("", "a.png", picture)), "\"\" that is empty or given twice" },
-            { TestBundles.Zip(TestBundles.ManifestEntry("""{"assets":[{"name":"a","file":"nowhere.png"}]}""")), "names a file nowhere.png" },
-            { TestBundles.Zip(TestBundles.ManifestEntry("""{"assets":[{"name":"a","file":"textures/"}]}"""), ("textures/", [])), "names a file textures/" },
+            {
+                TestBundles.Zip(TestBundles.ManifestEntry("""{"assets":[{"name":"a","file":"nowhere.png"}]}""")),
+                "names a file nowhere.png"
+            },
+            {
+                TestBundles.Zip(
+                    TestBundles.ManifestEntry("""{"assets":[{"name":"a","file":"textures/"}]}"""),
+                    ("textures/", [])
+                ),
+                "names a file textures/"
+            },
             { TestBundles.Bundle(("a.png", "../a.png", picture)), "entry ../a.png has a path that leaves the bundle" },
             { TestBundles.Bundle(("a.png", "textures/../../a.png", picture)), "has a path that leaves the bundle" },
             { TestBundles.Bundle(("a.png", "/etc/a.png", picture)), "has a path that leaves the bundle" },
             { TestBundles.Bundle(("a.png", "..\\a.png", picture)), "has a path that leaves the bundle" },
             { TestBundles.Bundle(("a.png", "C:/a.png", picture)), "has a path that leaves the bundle" },
-            { TestBundles.WithDeclaredSize(TestBundles.Bundle(("a.png", "a.png", picture)), "a.png", 300u * 1024 * 1024), "unpacks to more than 256 MiB" },
+            {
+                TestBundles.WithDeclaredSize(
+                    TestBundles.Bundle(("a.png", "a.png", picture)),
+                    "a.png",
+                    300u * 1024 * 1024
+                ),
+                "unpacks to more than 256 MiB"
+            },
         };
 
     [Theory]

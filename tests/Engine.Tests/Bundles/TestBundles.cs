@@ -37,7 +37,10 @@ public static class TestBundles
     {
         var manifest = new Manifest();
         manifest.assets.AddRange(assets.Select(a => new Asset { name = a.Name, file = a.File }));
-        return Zip([ManifestEntry(JsonMapper.ToJson(manifest)), .. assets.DistinctBy(a => a.File).Select(a => (a.File, a.Data))]);
+        return Zip([
+            ManifestEntry(JsonMapper.ToJson(manifest)),
+            .. assets.DistinctBy(a => a.File).Select(a => (a.File, a.Data)),
+        ]);
     }
 
     public static (string, byte[]) ManifestEntry(string json) => ("manifest.json", Encoding.UTF8.GetBytes(json));

@@ -61,16 +61,28 @@ public class HostRegistryTests
             { h => h.Create("com.corvel.Missing"), "java.lang.ClassNotFoundException: com.corvel.Missing" },
             { h => h.CallStatic("com.corvel.Missing", "run"), "java.lang.ClassNotFoundException: com.corvel.Missing" },
             { h => h.Create(Dispatcher).Call("finish"), $"java.lang.NoSuchMethodError: {Dispatcher}.finish" },
-            { h => h.Create(Analytics).Call("getIntentForStartPageView"), $"java.lang.NoSuchMethodError: {Analytics}.getIntentForStartPageView" },
-            { h => h.CallStatic(Dispatcher, "startIntent", "x"), $"java.lang.NoSuchMethodError: {Dispatcher}.startIntent" },
+            {
+                h => h.Create(Analytics).Call("getIntentForStartPageView"),
+                $"java.lang.NoSuchMethodError: {Analytics}.getIntentForStartPageView"
+            },
+            {
+                h => h.CallStatic(Dispatcher, "startIntent", "x"),
+                $"java.lang.NoSuchMethodError: {Dispatcher}.startIntent"
+            },
             { h => h.Create(Dispatcher, "x"), $"java.lang.NoSuchMethodError: {Dispatcher}.<init>" },
-            { h => h.Create(HostRegistry.ActivityClassName), "java.lang.NoSuchMethodError: android.app.Activity.<init>" },
+            {
+                h => h.Create(HostRegistry.ActivityClassName),
+                "java.lang.NoSuchMethodError: android.app.Activity.<init>"
+            },
             { h => h.CurrentActivity.Call("finish"), "java.lang.NoSuchMethodError: android.app.Activity.finish" },
         };
 
     [Theory]
     [MemberData(nameof(Unknown))]
-    public void Unknown_classes_and_methods_throw_java_like_errors_and_reach_nothing(Action<HostRegistry> call, string message)
+    public void Unknown_classes_and_methods_throw_java_like_errors_and_reach_nothing(
+        Action<HostRegistry> call,
+        string message
+    )
     {
         var failure = Assert.Throws<HostBridgeException>(() => call(host));
         Assert.Equal(message, failure.Message);
@@ -88,7 +100,11 @@ public class HostRegistryTests
     [Fact]
     public void A_failure_inside_a_host_method_ends_the_calling_handler_through_the_failure_guard()
     {
-        host.Register(new HostClassDefinition("com.corvel.Broken").Method("run", _ => throw new InvalidOperationException("host is gone")));
+        host.Register(
+            new HostClassDefinition("com.corvel.Broken").Method("run", _ =>
+                throw new InvalidOperationException("host is gone")
+            )
+        );
         var reachedAfterCall = false;
 
         fixture.Engine.Guard.Run(() =>

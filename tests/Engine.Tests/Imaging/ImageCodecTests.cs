@@ -57,7 +57,10 @@ public class ImageCodecTests
         Assert.True(ImageCodec.TryDecode(TestPictures.Gif(), out var gif, out _));
         Assert.Equal((1, 1), (gif.Width, gif.Height));
 
-        var webp = SkiaSharp.SKImage.FromEncodedData(TestPictures.Png()).Encode(SkiaSharp.SKEncodedImageFormat.Webp, 100).ToArray();
+        var webp = SkiaSharp
+            .SKImage.FromEncodedData(TestPictures.Png())
+            .Encode(SkiaSharp.SKEncodedImageFormat.Webp, 100)
+            .ToArray();
         Assert.True(ImageCodec.TryDecode(webp, out var decodedWebp, out _));
         Assert.Equal((3, 2), (decodedWebp.Width, decodedWebp.Height));
     }
@@ -69,7 +72,11 @@ public class ImageCodecTests
             { "text", "{\"not\": \"a picture\"}"u8.ToArray(), "not a picture" },
             { "png cut short", TestPictures.Png(64, 64)[..^40], "cut short" },
             { "bmp cut short", TestPictures.Bmp(64, 64)[..200], "cut short" },
-            { "bmp claiming 20000 x 20000", TestPictures.Bmp(2, 2, 20000, 20000), "20000 x 20000 pixels is more than the 64 megapixels" },
+            {
+                "bmp claiming 20000 x 20000",
+                TestPictures.Bmp(2, 2, 20000, 20000),
+                "20000 x 20000 pixels is more than the 64 megapixels"
+            },
             { "bmp claiming 65535 x 65535", TestPictures.Bmp(2, 2, 65535, 65535), "more than the 64 megapixels" },
         };
 

@@ -135,13 +135,22 @@ public class JsonMapperTests
             text
         );
         var back = JsonMapper.FromJson<Progress>(text)!;
-        Assert.Equal(progress.checkpoints.Select(c => (c.name, c.timestamp)), back.checkpoints.Select(c => (c.name, c.timestamp)));
+        Assert.Equal(
+            progress.checkpoints.Select(c => (c.name, c.timestamp)),
+            back.checkpoints.Select(c => (c.name, c.timestamp))
+        );
     }
 
     [Fact]
     public void Writes_numbers_so_they_read_back_exactly()
     {
-        var marker = new Marker { ratio = 0.1f, precise = 1.0 / 3, timestamp = long.MinValue, scores = [int.MaxValue] };
+        var marker = new Marker
+        {
+            ratio = 0.1f,
+            precise = 1.0 / 3,
+            timestamp = long.MinValue,
+            scores = [int.MaxValue],
+        };
 
         var back = JsonMapper.FromJson<Marker>(JsonMapper.ToJson(marker))!;
 

@@ -9,10 +9,20 @@ using System.Text;
 namespace FanAR.Engine.Tests.Web;
 
 /// <summary>What the server saw of one request.</summary>
-public sealed record ReceivedRequest(string Method, string Target, IReadOnlyDictionary<string, string> Headers, byte[] Body);
+public sealed record ReceivedRequest(
+    string Method,
+    string Target,
+    IReadOnlyDictionary<string, string> Headers,
+    byte[] Body
+);
 
 /// <summary>An answer: status line, headers and body; <see cref="CutAfterBytes"/> drops the connection part-way.</summary>
-public sealed record CannedResponse(int Status, string Reason, byte[] Body, string ContentType = "application/octet-stream")
+public sealed record CannedResponse(
+    int Status,
+    string Reason,
+    byte[] Body,
+    string ContentType = "application/octet-stream"
+)
 {
     public int? CutAfterBytes { get; init; }
 
@@ -99,7 +109,8 @@ public sealed class LoopbackServer : IDisposable
                 await hold;
             await Write(stream, response);
         }
-        catch (Exception exception) when (exception is IOException or SocketException or System.Security.Authentication.AuthenticationException)
+        catch (Exception exception)
+            when (exception is IOException or SocketException or System.Security.Authentication.AuthenticationException)
         {
             // the client went away or refused the certificate: nothing to answer
         }
@@ -135,7 +146,9 @@ public sealed class LoopbackServer : IDisposable
             $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Type: {response.ContentType}\r\n"
             + $"Content-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n";
         var bytes = Encoding.ASCII.GetBytes(head).Concat(response.Body).ToArray();
-        await stream.WriteAsync(bytes.AsMemory(0, Math.Min(bytes.Length, head.Length + (response.CutAfterBytes ?? bytes.Length))));
+        await stream.WriteAsync(
+            bytes.AsMemory(0, Math.Min(bytes.Length, head.Length + (response.CutAfterBytes ?? bytes.Length)))
+        );
         await stream.FlushAsync();
     }
 
@@ -146,7 +159,10 @@ public sealed class LoopbackServer : IDisposable
         var names = new SubjectAlternativeNameBuilder();
         names.AddIpAddress(IPAddress.Loopback);
         request.CertificateExtensions.Add(names.Build());
-        using var created = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        using var created = request.CreateSelfSigned(
+            DateTimeOffset.UtcNow.AddDays(-1),
+            DateTimeOffset.UtcNow.AddDays(1)
+        );
         return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pfx), null);
     }
 }

@@ -10,11 +10,18 @@ public sealed class ScriptedHandler : HttpMessageHandler
     private readonly ConcurrentDictionary<string, TaskCompletionSource<HttpResponseMessage>> pending = new();
 
     public void Answer(string url, string body, HttpStatusCode status = HttpStatusCode.OK) =>
-        Pending(url).SetResult(new HttpResponseMessage(status) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) });
+        Pending(url)
+            .SetResult(
+                new HttpResponseMessage(status) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) }
+            );
 
-    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-        Pending(request.RequestUri!.ToString()).Task.WaitAsync(cancellationToken);
+    protected override Task<HttpResponseMessage> SendAsync(
+        HttpRequestMessage request,
+        CancellationToken cancellationToken
+    ) => Pending(request.RequestUri!.ToString()).Task.WaitAsync(cancellationToken);
 
     private TaskCompletionSource<HttpResponseMessage> Pending(string url) =>
-        pending.GetOrAdd(url, _ => new TaskCompletionSource<HttpResponseMessage>(TaskCreationOptions.RunContinuationsAsynchronously));
+        pending.GetOrAdd(url, _ => new TaskCompletionSource<HttpResponseMessage>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        ));
 }

@@ -66,7 +66,11 @@ public sealed class WebRequestTests : IDisposable
         var body = Encoding.UTF8.GetBytes("{ \"Entry\": [{\"Key\": \"r1\"}] } ü");
 
         var request = Finish(
-            WebRequest.Post(server.Url("/profile"), body, new Dictionary<string, string> { ["Content-Type"] = "application/json" })
+            WebRequest.Post(
+                server.Url("/profile"),
+                body,
+                new Dictionary<string, string> { ["Content-Type"] = "application/json" }
+            )
         );
 
         Assert.Equal((null, 201, "stored"), (request.Error, request.StatusCode, request.Text));
@@ -89,9 +93,17 @@ public sealed class WebRequestTests : IDisposable
         new()
         {
             { s => s.Url("/missing"), "HTTP/1.1 404 Not Found", 404 },
-            { s => s.Answer("/boom", CannedResponse.Text("{\"why\":1}", 500, "Internal Server Error")).Url("/boom"), "HTTP/1.1 500 Internal Server Error", 500 },
+            {
+                s => s.Answer("/boom", CannedResponse.Text("{\"why\":1}", 500, "Internal Server Error")).Url("/boom"),
+                "HTTP/1.1 500 Internal Server Error",
+                500
+            },
             { s => s.Answer("/teapot", CannedResponse.Text("", 418, "")).Url("/teapot"), "HTTP/1.1 418", 418 },
-            { s => s.Answer("/cut", new CannedResponse(200, "OK", new byte[4000]) { CutAfterBytes = 10 }).Url("/cut"), "Connection closed before the response was complete", 0 },
+            {
+                s => s.Answer("/cut", new CannedResponse(200, "OK", new byte[4000]) { CutAfterBytes = 10 }).Url("/cut"),
+                "Connection closed before the response was complete",
+                0
+            },
             { _ => ClosedPortUrl(), "Cannot connect to destination host", 0 },
             { _ => "http://fanar-test.invalid/config.json", "Cannot resolve destination host", 0 },
             { _ => "", "Malformed URL", 0 },
@@ -187,7 +199,11 @@ public sealed class WebRequestTests : IDisposable
         fixture.StepUntil(() => fixture.Log.Texts().Count == 3);
 
         Assert.Equal(
-            ["http://api.test/profile -> p", "http://api.test/onboarding -> HTTP/1.1 404 Not Found", "http://api.test/checkpoints -> c"],
+            [
+                "http://api.test/profile -> p",
+                "http://api.test/onboarding -> HTTP/1.1 404 Not Found",
+                "http://api.test/checkpoints -> c",
+            ],
             fixture.Log.Texts()
         );
     }
