@@ -28,7 +28,10 @@ public static class AssetBundleArchive
         bundle = null;
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(archive, writable: false), ZipArchiveMode.Read);
+            using var zip = new ZipArchive(
+                new MemoryStream(archive, writable: false),
+                ZipArchiveMode.Read
+            );
             error = CheckEntries(zip);
             List<(string Name, byte[] Encoded)>? assets = null;
             error ??= ReadAssets(zip, out assets);
@@ -37,7 +40,8 @@ public static class AssetBundleArchive
             bundle = new AssetBundle(url, assets!);
             return true;
         }
-        catch (Exception exception) when (exception is InvalidDataException or IOException or NotSupportedException)
+        catch (Exception exception)
+            when (exception is InvalidDataException or IOException or NotSupportedException)
         {
             error = $"Not a readable asset bundle: {exception.Message}";
             return false;
@@ -66,7 +70,10 @@ public static class AssetBundleArchive
         && !path.Contains('\0')
         && path.Split('/').All(segment => segment != "..");
 
-    private static string? ReadAssets(ZipArchive zip, out List<(string Name, byte[] Encoded)>? assets)
+    private static string? ReadAssets(
+        ZipArchive zip,
+        out List<(string Name, byte[] Encoded)>? assets
+    )
     {
         assets = null;
         var manifestEntry = zip.GetEntry(ManifestEntry);
@@ -75,7 +82,9 @@ public static class AssetBundleArchive
         BundleManifest? manifest;
         try
         {
-            manifest = JsonMapper.FromJson<BundleManifest>(System.Text.Encoding.UTF8.GetString(Read(manifestEntry)));
+            manifest = JsonMapper.FromJson<BundleManifest>(
+                System.Text.Encoding.UTF8.GetString(Read(manifestEntry))
+            );
         }
         catch (JsonMappingException exception)
         {

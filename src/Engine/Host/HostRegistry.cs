@@ -51,7 +51,8 @@ public sealed class HostRegistry(LogHub log) : IHostBridge
     }
 
     /// <summary>The foreground activity: the one object of the registered class "android.app.Activity".</summary>
-    public IHostObject CurrentActivity => activity ??= new HostObject(this, FindClass(ActivityClassName));
+    public IHostObject CurrentActivity =>
+        activity ??= new HostObject(this, FindClass(ActivityClassName));
 
     private HostClassDefinition FindClass(string className)
     {
@@ -72,7 +73,8 @@ public sealed class HostRegistry(LogHub log) : IHostBridge
         log.Write(LogRecord.HostSource, LogLevel.Log, call.ToString());
     }
 
-    private sealed class HostObject(HostRegistry registry, HostClassDefinition definition) : IHostObject
+    private sealed class HostObject(HostRegistry registry, HostClassDefinition definition)
+        : IHostObject
     {
         public string ClassName => definition.ClassName;
 

@@ -17,7 +17,8 @@ public static class RecordingHostClass
 
     /// <summary>The foreground activity class with its standard "startService".</summary>
     public static HostClassDefinition Activity() =>
-        new HostClassDefinition(HostRegistry.ActivityClassName, hasConstructor: false).Method("startService", _ =>
-            null
+        new HostClassDefinition(HostRegistry.ActivityClassName, hasConstructor: false).Method(
+            "startService",
+            _ => null
         );
 }

@@ -43,7 +43,12 @@ public static class ImageCodec
         if (!TryOpen(data, out var codec, out error))
             return false;
         using var _ = codec;
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(
+            codec.Info.Width,
+            codec.Info.Height,
+            SKColorType.Rgba8888,
+            SKAlphaType.Unpremul
+        );
         var pixels = new byte[info.BytesSize];
         var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         SKCodecResult result;
@@ -99,7 +104,12 @@ public static class ImageCodec
         return true;
     }
 
-    private static byte[] Encode(Texture texture, bool includeAlpha, SKEncodedImageFormat format, int quality)
+    private static byte[] Encode(
+        Texture texture,
+        bool includeAlpha,
+        SKEncodedImageFormat format,
+        int quality
+    )
     {
         // Declared opaque, the same RGBA pixels are written as RGB with the fourth byte ignored.
         var alpha = includeAlpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque;
@@ -109,7 +119,9 @@ public static class ImageCodec
         {
             using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), texture.Width * 4);
             using var encoded = pixmap.Encode(format, quality)
-                ?? throw new InvalidOperationException($"the picture could not be encoded as {format}");
+                ?? throw new InvalidOperationException(
+                    $"the picture could not be encoded as {format}"
+                );
             return encoded.ToArray();
         }
         finally

@@ -38,9 +38,11 @@ internal sealed class JsonFieldType
     public JsonFieldType? Element { get; }
 
     /// <summary>A record's public instance fields, base class first, each class in declaration order.</summary>
-    public IReadOnlyList<FieldInfo> Fields => fields ?? throw new InvalidOperationException("not a record");
+    public IReadOnlyList<FieldInfo> Fields =>
+        fields ?? throw new InvalidOperationException("not a record");
 
-    public static JsonFieldType Of(Type type) => known.TryGetValue(type, out var found) ? found : Build(type, []);
+    public static JsonFieldType Of(Type type) =>
+        known.TryGetValue(type, out var found) ? found : Build(type, []);
 
     /// <summary>The value a field of this type starts with: 0, false, empty text, an empty record or list.</summary>
     public object Initial() =>
@@ -88,11 +90,12 @@ internal sealed class JsonFieldType
             _ when type == typeof(double) => new JsonFieldType(type, JsonFieldKind.Double),
             _ when type == typeof(bool) => new JsonFieldType(type, JsonFieldKind.Bool),
             _ when type == typeof(string) => new JsonFieldType(type, JsonFieldKind.String),
-            { IsGenericType: true } when type.GetGenericTypeDefinition() == typeof(List<>) => new JsonFieldType(
-                type,
-                JsonFieldKind.List,
-                Build(type.GetGenericArguments()[0], recordsBeingBuilt)
-            ),
+            { IsGenericType: true } when type.GetGenericTypeDefinition() == typeof(List<>) =>
+                new JsonFieldType(
+                    type,
+                    JsonFieldKind.List,
+                    Build(type.GetGenericArguments()[0], recordsBeingBuilt)
+                ),
             _ => BuildRecord(type, recordsBeingBuilt),
         };
         return known.GetOrAdd(type, fieldType);
@@ -106,14 +109,18 @@ internal sealed class JsonFieldType
             );
         // A record holding itself would start with an endless chain of empty records.
         if (!recordsBeingBuilt.Add(type))
-            throw new JsonMappingException($"{type.Name} cannot be a JSON record: it contains itself");
+            throw new JsonMappingException(
+                $"{type.Name} cannot be a JSON record: it contains itself"
+            );
         var record = new JsonFieldType(type, JsonFieldKind.Record);
         var declared = new List<FieldInfo>();
         foreach (var level in Hierarchy(type))
         {
             declared.AddRange(
                 level
-                    .GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+                    .GetFields(
+                        BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly
+                    )
                     .Where(f => !f.IsInitOnly)
                     .OrderBy(f => f.MetadataToken)
             );

@@ -56,7 +56,10 @@ public static class JsonMapper
             var field = recordType.Fields.FirstOrDefault(f => f.Name == property.Name);
             if (field is null || property.Value.ValueKind == JsonValueKind.Null)
                 continue;
-            field.SetValue(record, Read(JsonFieldType.Of(field.FieldType), property.Value, $"{path}.{property.Name}"));
+            field.SetValue(
+                record,
+                Read(JsonFieldType.Of(field.FieldType), property.Value, $"{path}.{property.Name}")
+            );
         }
         recordType.FillMissing(record);
         return record;
@@ -68,10 +71,12 @@ public static class JsonMapper
             return type.Initial();
         return type.Kind switch
         {
-            JsonFieldKind.Int => element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var i)
+            JsonFieldKind.Int => element.ValueKind == JsonValueKind.Number
+            && element.TryGetInt32(out var i)
                 ? i
                 : throw Mismatch(path, "a whole number in the range of a 32-bit integer", element),
-            JsonFieldKind.Long => element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out var l)
+            JsonFieldKind.Long => element.ValueKind == JsonValueKind.Number
+            && element.TryGetInt64(out var l)
                 ? l
                 : throw Mismatch(path, "a whole number in the range of a 64-bit integer", element),
             JsonFieldKind.Float => element.ValueKind == JsonValueKind.Number
@@ -189,5 +194,7 @@ public static class JsonMapper
 
     private static T Finite<T>(T number)
         where T : IFloatingPointIeee754<T> =>
-        T.IsFinite(number) ? number : throw new JsonMappingException($"{number} cannot be written as JSON");
+        T.IsFinite(number)
+            ? number
+            : throw new JsonMappingException($"{number} cannot be written as JSON");
 }

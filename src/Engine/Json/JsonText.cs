@@ -46,7 +46,9 @@ public static class JsonText
                     builder.Append("\\t");
                     break;
                 case < ' ':
-                    builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    builder
+                        .Append("\\u")
+                        .Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     break;
                 default:
                     builder.Append(c);

@@ -34,7 +34,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public int GetInt(string key, int fallback) => Read(key) is int value ? value : fallback;
 
-    public string GetString(string key, string fallback) => Read(key) is string value ? value : fallback;
+    public string GetString(string key, string fallback) =>
+        Read(key) is string value ? value : fallback;
 
     public bool HasKey(string key) => Read(key) is not null;
 
@@ -83,7 +84,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
             values = Parse(File.ReadAllBytes(Path));
             loadedStamp = stamp;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception exception)
+            when (exception is IOException or UnauthorizedAccessException or JsonException)
         {
             MoveAside(exception.Message);
         }
@@ -101,7 +103,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
             {
                 JsonValueKind.String => property.Value.GetString()!,
                 JsonValueKind.Number when property.Value.TryGetInt32(out var number) => number,
-                _ => throw new JsonException($"\"{property.Name}\" is neither a string nor a 32-bit integer"),
+                _ => throw new JsonException(
+                    $"\"{property.Name}\" is neither a string nor a 32-bit integer"
+                ),
             };
         }
         return parsed;
@@ -115,7 +119,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             File.Move(Path, aside);
-            Log.Warning($"Preferences file {Path} cannot be read ({reason}); moved aside to {aside}, starting empty");
+            Log.Warning(
+                $"Preferences file {Path} cannot be read ({reason}); moved aside to {aside}, starting empty"
+            );
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -131,7 +137,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         var folder = System.IO.Path.GetDirectoryName(Path)!;
         Directory.CreateDirectory(folder);
-        var temporary = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(Path)}.{Guid.NewGuid():N}.tmp");
+        var temporary = System.IO.Path.Combine(
+            folder,
+            $".{System.IO.Path.GetFileName(Path)}.{Guid.NewGuid():N}.tmp"
+        );
         using (var file = File.Create(temporary))
         using (var writer = new Utf8JsonWriter(file, writerOptions))
         {

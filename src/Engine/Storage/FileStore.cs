@@ -15,10 +15,12 @@ public sealed class FileStore(string rootFolder)
 {
     public string RootFolder { get; } = Path.GetFullPath(rootFolder);
 
-    public void SaveText(string key, string text) => SaveBytes(key, new UTF8Encoding(false).GetBytes(text));
+    public void SaveText(string key, string text) =>
+        SaveBytes(key, new UTF8Encoding(false).GetBytes(text));
 
     /// <summary>The stored text, or null when there is no entry.</summary>
-    public string? LoadText(string key) => LoadBytes(key) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+    public string? LoadText(string key) =>
+        LoadBytes(key) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
 
     public void SaveBytes(string key, byte[] bytes)
     {
@@ -36,7 +38,8 @@ public sealed class FileStore(string rootFolder)
         {
             return File.ReadAllBytes(PathOf(key));
         }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        catch (Exception exception)
+            when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }
@@ -73,5 +76,6 @@ public sealed class FileStore(string rootFolder)
 
     private string PathOf(string key) => Path.Combine(RootFolder, StoreKeys.RelativePath(key));
 
-    private string FolderPathOf(string folderKey) => Path.Combine(RootFolder, StoreKeys.FolderName(folderKey));
+    private string FolderPathOf(string folderKey) =>
+        Path.Combine(RootFolder, StoreKeys.FolderName(folderKey));
 }

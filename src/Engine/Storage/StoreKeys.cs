@@ -27,7 +27,10 @@ internal static class StoreKeys
     public static string FolderName(string folderKey) =>
         IsPlain(folderKey)
             ? folderKey
-            : throw new ArgumentException($"\"{folderKey}\" is not a plain folder name", nameof(folderKey));
+            : throw new ArgumentException(
+                $"\"{folderKey}\" is not a plain folder name",
+                nameof(folderKey)
+            );
 
     /// <summary>Plain names map to themselves; a hashed name always holds '~', which plain names never do.</summary>
     private static string EntryFileName(string name)
@@ -42,7 +45,10 @@ internal static class StoreKeys
     }
 
     private static bool IsPlain(string name) =>
-        name.Length is > 0 and <= MaxPlainLength && char.IsAsciiLetterOrDigit(name[0]) && name.All(IsPlainChar);
+        name.Length is > 0 and <= MaxPlainLength
+        && char.IsAsciiLetterOrDigit(name[0])
+        && name.All(IsPlainChar);
 
-    private static bool IsPlainChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_';
+    private static bool IsPlainChar(char c) =>
+        char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_';
 }

@@ -20,7 +20,10 @@ internal static class HttpExchange
         CancellationToken cancel
     )
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        if (
+            !Uri.TryCreate(url, UriKind.Absolute, out var address)
+            || address.Scheme is not ("http" or "https")
+        )
             return HttpOutcome.Failed("Malformed URL");
         using var message = new HttpRequestMessage(method, address);
         if (body is not null)
@@ -32,7 +35,11 @@ internal static class HttpExchange
         }
         try
         {
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel);
+            using var response = await client.SendAsync(
+                message,
+                HttpCompletionOption.ResponseHeadersRead,
+                cancel
+            );
             var received = await response.Content.ReadAsByteArrayAsync(cancel);
             var status = (int)response.StatusCode;
             return new HttpOutcome(status, received, status >= 400 ? StatusLine(response) : null);
@@ -71,7 +78,8 @@ internal static class HttpExchange
             HttpRequestError.SecureConnectionError => "Unable to complete SSL connection",
             HttpRequestError.ResponseEnded => "Connection closed before the response was complete",
             HttpRequestError.ProxyTunnelError => "Cannot connect through the proxy",
-            HttpRequestError.InvalidResponse or HttpRequestError.HttpProtocolError => "Received an invalid response",
+            HttpRequestError.InvalidResponse or HttpRequestError.HttpProtocolError =>
+                "Received an invalid response",
             _ => $"Request failed: {exception.Message}",
         };
 }

@@ -47,17 +47,22 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     public static WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
         new(HttpMethod.Get, url, null, headers, BodyUse.Raw);
 
-    public static WebRequest Post(string url, byte[] body, IReadOnlyDictionary<string, string>? headers = null) =>
-        new(HttpMethod.Post, url, body, headers, BodyUse.Raw);
+    public static WebRequest Post(
+        string url,
+        byte[] body,
+        IReadOnlyDictionary<string, string>? headers = null
+    ) => new(HttpMethod.Post, url, body, headers, BodyUse.Raw);
 
     /// <summary>A GET whose body is decoded as a picture; an undecodable body is an error.</summary>
-    public static WebRequest GetTexture(string url) => new(HttpMethod.Get, url, null, null, BodyUse.Texture);
+    public static WebRequest GetTexture(string url) =>
+        new(HttpMethod.Get, url, null, null, BodyUse.Texture);
 
     /// <summary>
     /// A GET whose body is opened as an asset bundle and loaded. When a bundle of this address is
     /// loaded already, the error text says "already loaded" and <see cref="AssetBundle"/> is that bundle.
     /// </summary>
-    public static WebRequest GetAssetBundle(string url) => new(HttpMethod.Get, url, null, null, BodyUse.AssetBundle);
+    public static WebRequest GetAssetBundle(string url) =>
+        new(HttpMethod.Get, url, null, null, BodyUse.AssetBundle);
 
     public string Url { get; }
 
@@ -91,10 +96,19 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         var token = cancel.Token;
         Task.Run(async () =>
         {
-            var outcome = await HttpExchange.RunAsync(service.Client, method, Url, body, headers, token);
+            var outcome = await HttpExchange.RunAsync(
+                service.Client,
+                method,
+                Url,
+                body,
+                headers,
+                token
+            );
             string? decodeError = null;
             var decoded = outcome.Error is null ? DecodeBody(outcome.Body, out decodeError) : null;
-            service.Completions.Post(() => Complete(service.Engine, outcome, decoded, outcome.Error ?? decodeError));
+            service.Completions.Post(() =>
+                Complete(service.Engine, outcome, decoded, outcome.Error ?? decodeError)
+            );
         });
         return this;
     }
@@ -110,7 +124,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             case BodyUse.Texture:
                 return ImageCodec.TryDecode(received, out var texture, out error) ? texture : null;
             case BodyUse.AssetBundle:
-                return AssetBundleArchive.TryOpen(Url, received, out var bundle, out error) ? bundle : null;
+                return AssetBundleArchive.TryOpen(Url, received, out var bundle, out error)
+                    ? bundle
+                    : null;
             default:
                 return null;
         }
@@ -122,7 +138,10 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         Bytes = outcome.Body;
         Error = error;
         Texture = decoded as Texture;
-        if (decoded is AssetBundle bundle && !LoadedAssetBundles.Of(engine).TryAdd(bundle, out var loaded))
+        if (
+            decoded is AssetBundle bundle
+            && !LoadedAssetBundles.Of(engine).TryAdd(bundle, out var loaded)
+        )
         {
             Error = $"Asset bundle {Url} is already loaded";
             AssetBundle = loaded;

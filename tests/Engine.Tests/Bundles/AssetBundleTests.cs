@@ -19,7 +19,11 @@ public sealed class AssetBundleTests : IDisposable
                 200,
                 "OK",
                 TestBundles.Bundle(
-                    ("splash_iphone67.png", "textures/splash_iphone67.png", TestPictures.Png(9, 16)),
+                    (
+                        "splash_iphone67.png",
+                        "textures/splash_iphone67.png",
+                        TestPictures.Png(9, 16)
+                    ),
                     ("splash_ipad.png", "textures/splash_ipad.png", TestPictures.Png(3, 4))
                 )
             )
@@ -108,10 +112,15 @@ public sealed class AssetBundleTests : IDisposable
         {
             { "plain text"u8.ToArray(), "Not a readable asset bundle" },
             { TestBundles.Zip(("textures/a.png", picture)), "has no manifest.json" },
-            { TestBundles.Zip(TestBundles.ManifestEntry("{\"assets\": 3}")), "manifest.json: JSON value at $.assets" },
+            {
+                TestBundles.Zip(TestBundles.ManifestEntry("{\"assets\": 3}")),
+                "manifest.json: JSON value at $.assets"
+            },
             { TestBundles.Zip(TestBundles.ManifestEntry("")), "manifest.json is empty" },
             {
-                TestBundles.Bundle(("a.png", "textures/a.png", "MZ\u0090 not a picture"u8.ToArray())),
+                TestBundles.Bundle(
+                    ("a.png", "textures/a.png", "MZ\u0090 not a picture"u8.ToArray())
+                ),
                 "Asset a.png is not a usable picture"
             },
             {
@@ -124,7 +133,9 @@ public sealed class AssetBundleTests : IDisposable
             },
             { TestBundles.Bundle(("", "a.png", picture)), "\"\" that is empty or given twice" },
             {
-                TestBundles.Zip(TestBundles.ManifestEntry("""{"assets":[{"name":"a","file":"nowhere.png"}]}""")),
+                TestBundles.Zip(
+                    TestBundles.ManifestEntry("""{"assets":[{"name":"a","file":"nowhere.png"}]}""")
+                ),
                 "names a file nowhere.png"
             },
             {
@@ -134,11 +145,26 @@ public sealed class AssetBundleTests : IDisposable
                 ),
                 "names a file textures/"
             },
-            { TestBundles.Bundle(("a.png", "../a.png", picture)), "entry ../a.png has a path that leaves the bundle" },
-            { TestBundles.Bundle(("a.png", "textures/../../a.png", picture)), "has a path that leaves the bundle" },
-            { TestBundles.Bundle(("a.png", "/etc/a.png", picture)), "has a path that leaves the bundle" },
-            { TestBundles.Bundle(("a.png", "..\\a.png", picture)), "has a path that leaves the bundle" },
-            { TestBundles.Bundle(("a.png", "C:/a.png", picture)), "has a path that leaves the bundle" },
+            {
+                TestBundles.Bundle(("a.png", "../a.png", picture)),
+                "entry ../a.png has a path that leaves the bundle"
+            },
+            {
+                TestBundles.Bundle(("a.png", "textures/../../a.png", picture)),
+                "has a path that leaves the bundle"
+            },
+            {
+                TestBundles.Bundle(("a.png", "/etc/a.png", picture)),
+                "has a path that leaves the bundle"
+            },
+            {
+                TestBundles.Bundle(("a.png", "..\\a.png", picture)),
+                "has a path that leaves the bundle"
+            },
+            {
+                TestBundles.Bundle(("a.png", "C:/a.png", picture)),
+                "has a path that leaves the bundle"
+            },
             {
                 TestBundles.WithDeclaredSize(
                     TestBundles.Bundle(("a.png", "a.png", picture)),
@@ -151,9 +177,19 @@ public sealed class AssetBundleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Hostile))]
-    public void Damaged_and_hostile_archives_are_refused_with_an_error_text(byte[] archive, string error)
+    public void Damaged_and_hostile_archives_are_refused_with_an_error_text(
+        byte[] archive,
+        string error
+    )
     {
-        Assert.False(AssetBundleArchive.TryOpen("https://cdn.test/x.bundle", archive, out var bundle, out var text));
+        Assert.False(
+            AssetBundleArchive.TryOpen(
+                "https://cdn.test/x.bundle",
+                archive,
+                out var bundle,
+                out var text
+            )
+        );
         Assert.Null(bundle);
         Assert.Contains(error, text);
     }

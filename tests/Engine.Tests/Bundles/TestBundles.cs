@@ -43,7 +43,8 @@ public static class TestBundles
         ]);
     }
 
-    public static (string, byte[]) ManifestEntry(string json) => ("manifest.json", Encoding.UTF8.GetBytes(json));
+    public static (string, byte[]) ManifestEntry(string json) =>
+        ("manifest.json", Encoding.UTF8.GetBytes(json));
 
     /// <summary>The archive with the unpacked size that both headers of <paramref name="entry"/> declare replaced.</summary>
     public static byte[] WithDeclaredSize(byte[] zip, string entry, uint declaredBytes)
@@ -60,7 +61,14 @@ public static class TestBundles
         return patched;
     }
 
-    private static bool IsHeader(byte[] zip, int at, uint signature, int nameLengthAt, int nameAt, byte[] name) =>
+    private static bool IsHeader(
+        byte[] zip,
+        int at,
+        uint signature,
+        int nameLengthAt,
+        int nameAt,
+        byte[] name
+    ) =>
         BitConverter.ToUInt32(zip, at) == signature
         && BitConverter.ToUInt16(zip, at + nameLengthAt) == name.Length
         && zip.AsSpan(at + nameAt, name.Length).SequenceEqual(name);

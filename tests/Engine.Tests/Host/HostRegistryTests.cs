@@ -28,14 +28,22 @@ public class HostRegistryTests
             .Register(
                 RecordingHostClass
                     .Define(Analytics)
-                    .StaticMethod("getIntentForStartPageView", args => $"intent:{args[1]}/{args[2]}")
+                    .StaticMethod("getIntentForStartPageView", args =>
+                        $"intent:{args[1]}/{args[2]}"
+                    )
             );
     }
 
     [Fact]
     public void Calls_reach_the_registered_delegates_and_are_logged_as_host_lines_in_order()
     {
-        var intent = host.CallStatic(Analytics, "getIntentForStartPageView", host.CurrentActivity, "AR_PORTAL", "");
+        var intent = host.CallStatic(
+            Analytics,
+            "getIntentForStartPageView",
+            host.CurrentActivity,
+            "AR_PORTAL",
+            ""
+        );
         host.Create(Dispatcher).Call("startIntent", intent);
         host.CurrentActivity.Call("startService", intent);
         host.Create(Dispatcher).Call("quitUnityActivity");
@@ -58,9 +66,18 @@ public class HostRegistryTests
     public static TheoryData<Action<HostRegistry>, string> Unknown() =>
         new()
         {
-            { h => h.Create("com.corvel.Missing"), "java.lang.ClassNotFoundException: com.corvel.Missing" },
-            { h => h.CallStatic("com.corvel.Missing", "run"), "java.lang.ClassNotFoundException: com.corvel.Missing" },
-            { h => h.Create(Dispatcher).Call("finish"), $"java.lang.NoSuchMethodError: {Dispatcher}.finish" },
+            {
+                h => h.Create("com.corvel.Missing"),
+                "java.lang.ClassNotFoundException: com.corvel.Missing"
+            },
+            {
+                h => h.CallStatic("com.corvel.Missing", "run"),
+                "java.lang.ClassNotFoundException: com.corvel.Missing"
+            },
+            {
+                h => h.Create(Dispatcher).Call("finish"),
+                $"java.lang.NoSuchMethodError: {Dispatcher}.finish"
+            },
             {
                 h => h.Create(Analytics).Call("getIntentForStartPageView"),
                 $"java.lang.NoSuchMethodError: {Analytics}.getIntentForStartPageView"
@@ -74,7 +91,10 @@ public class HostRegistryTests
                 h => h.Create(HostRegistry.ActivityClassName),
                 "java.lang.NoSuchMethodError: android.app.Activity.<init>"
             },
-            { h => h.CurrentActivity.Call("finish"), "java.lang.NoSuchMethodError: android.app.Activity.finish" },
+            {
+                h => h.CurrentActivity.Call("finish"),
+                "java.lang.NoSuchMethodError: android.app.Activity.finish"
+            },
         };
 
     [Theory]
@@ -114,7 +134,10 @@ public class HostRegistryTests
         });
 
         Assert.False(reachedAfterCall);
-        Assert.Equal(["new com.corvel.Broken()", "com.corvel.Broken.run()"], fixture.Log.Texts(LogRecord.HostSource));
+        Assert.Equal(
+            ["new com.corvel.Broken()", "com.corvel.Broken.run()"],
+            fixture.Log.Texts(LogRecord.HostSource)
+        );
         Assert.Equal(["InvalidOperationException: host is gone"], fixture.Log.Texts());
     }
 }

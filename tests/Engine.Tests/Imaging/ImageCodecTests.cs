@@ -10,7 +10,13 @@ public class ImageCodecTests
     {
         var original = TestPictures.Pattern(4, 3);
 
-        Assert.True(ImageCodec.TryDecode(ImageCodec.EncodePng(original, includeAlpha: true), out var decoded, out _));
+        Assert.True(
+            ImageCodec.TryDecode(
+                ImageCodec.EncodePng(original, includeAlpha: true),
+                out var decoded,
+                out _
+            )
+        );
 
         Assert.Equal((4, 3), (decoded.Width, decoded.Height));
         Assert.Equal(original.Pixels.ToArray(), decoded.Pixels.ToArray());
@@ -28,7 +34,10 @@ public class ImageCodecTests
         Assert.True(ImageCodec.TryDecode(png, out var decoded, out _));
         for (var i = 0; i < original.Pixels.Length; i += 4)
         {
-            Assert.Equal(original.Pixels.Slice(i, 3).ToArray(), decoded.Pixels.Slice(i, 3).ToArray());
+            Assert.Equal(
+                original.Pixels.Slice(i, 3).ToArray(),
+                decoded.Pixels.Slice(i, 3).ToArray()
+            );
             Assert.Equal(255, decoded.Pixels[i + 3]);
         }
     }
@@ -77,7 +86,11 @@ public class ImageCodecTests
                 TestPictures.Bmp(2, 2, 20000, 20000),
                 "20000 x 20000 pixels is more than the 64 megapixels"
             },
-            { "bmp claiming 65535 x 65535", TestPictures.Bmp(2, 2, 65535, 65535), "more than the 64 megapixels" },
+            {
+                "bmp claiming 65535 x 65535",
+                TestPictures.Bmp(2, 2, 65535, 65535),
+                "more than the 64 megapixels"
+            },
         };
 
     [Theory]

@@ -22,17 +22,24 @@ public static class TestPictures
         return new Texture(width, height, pixels);
     }
 
-    public static byte[] Png(int width = 3, int height = 2) => ImageCodec.EncodePng(Pattern(width, height), true);
+    public static byte[] Png(int width = 3, int height = 2) =>
+        ImageCodec.EncodePng(Pattern(width, height), true);
 
     /// <summary>
     /// A 24-bit BMP whose header claims <paramref name="claimedWidth"/> × <paramref name="claimedHeight"/>
     /// (by default the real size), holding the opaque pattern stored bottom row first, as BMP does.
     /// </summary>
-    public static byte[] Bmp(int width, int height, int? claimedWidth = null, int? claimedHeight = null)
+    public static byte[] Bmp(
+        int width,
+        int height,
+        int? claimedWidth = null,
+        int? claimedHeight = null
+    )
     {
         var rowBytes = (width * 3 + 3) / 4 * 4;
         var data = new byte[54 + rowBytes * height];
-        void Int32At(int offset, int value) => BitConverter.TryWriteBytes(data.AsSpan(offset), value);
+        void Int32At(int offset, int value) =>
+            BitConverter.TryWriteBytes(data.AsSpan(offset), value);
         data[0] = (byte)'B';
         data[1] = (byte)'M';
         Int32At(2, data.Length);
@@ -54,5 +61,6 @@ public static class TestPictures
     }
 
     /// <summary>A 1 × 1 GIF whose one pixel is white.</summary>
-    public static byte[] Gif() => Convert.FromBase64String("R0lGODlhAQABAIAAAP///wAAACwAAAAAAQABAAACAkQBADs=");
+    public static byte[] Gif() =>
+        Convert.FromBase64String("R0lGODlhAQABAIAAAP///wAAACwAAAAAAQABAAACAkQBADs=");
 }

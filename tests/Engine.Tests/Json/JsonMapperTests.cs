@@ -68,8 +68,12 @@ public class JsonMapperTests
 
     [Theory]
     [InlineData("{}")]
-    [InlineData("""{"id": null, "is_ar": null, "place": null, "scores": null, "note": null, "marker_name": null}""")]
-    public void Missing_keys_and_nulls_keep_initial_values_and_nested_records_start_empty(string text)
+    [InlineData(
+        """{"id": null, "is_ar": null, "place": null, "scores": null, "note": null, "marker_name": null}"""
+    )]
+    public void Missing_keys_and_nulls_keep_initial_values_and_nested_records_start_empty(
+        string text
+    )
     {
         var marker = JsonMapper.FromJson<Marker>(text)!;
 
@@ -88,7 +92,8 @@ public class JsonMapperTests
     [InlineData("")]
     [InlineData("   ")]
     [InlineData("\r\n\t")]
-    public void A_blank_text_gives_no_model(string text) => Assert.Null(JsonMapper.FromJson<Marker>(text));
+    public void A_blank_text_gives_no_model(string text) =>
+        Assert.Null(JsonMapper.FromJson<Marker>(text));
 
     [Theory]
     [InlineData("{", "not readable JSON")]
@@ -108,7 +113,10 @@ public class JsonMapperTests
     [InlineData("""{"scores": {}}""", "expected an array")]
     [InlineData("""{"scores": [1, "2"]}""", "at $.scores[1] does not fit")]
     [InlineData("""{"places": [{"seats": true}]}""", "at $.places[0].seats")]
-    public void Anything_but_a_fitting_object_fails_with_a_message_naming_the_place(string text, string message)
+    public void Anything_but_a_fitting_object_fails_with_a_message_naming_the_place(
+        string text,
+        string message
+    )
     {
         var failure = Assert.Throws<JsonMappingException>(() => JsonMapper.FromJson<Marker>(text));
         Assert.Contains(message, failure.Message);
@@ -125,7 +133,9 @@ public class JsonMapperTests
     public void Writes_compact_json_in_declaration_order_and_reads_it_back()
     {
         var progress = new Progress();
-        progress.checkpoints.Add(new Visit { name = "Gate \"A\" \\ north", timestamp = 1700000000 });
+        progress.checkpoints.Add(
+            new Visit { name = "Gate \"A\" \\ north", timestamp = 1700000000 }
+        );
         progress.checkpoints.Add(new Visit { name = "Bühne\n2", timestamp = 1700000060 });
 
         var text = JsonMapper.ToJson(progress);
@@ -155,7 +165,10 @@ public class JsonMapperTests
         var back = JsonMapper.FromJson<Marker>(JsonMapper.ToJson(marker))!;
 
         Assert.Contains("\"ratio\":0.1,", JsonMapper.ToJson(marker));
-        Assert.Equal((marker.ratio, marker.precise, marker.timestamp), (back.ratio, back.precise, back.timestamp));
+        Assert.Equal(
+            (marker.ratio, marker.precise, marker.timestamp),
+            (back.ratio, back.precise, back.timestamp)
+        );
         Assert.Equal(marker.scores, back.scores);
     }
 

@@ -30,7 +30,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal(-100, reopened.GetInt("missing", -100));
         Assert.True(reopened.HasKey("app_id"));
         Assert.False(reopened.HasKey("gone"));
-        Assert.Equal(["preferences.json"], Directory.GetFiles(folder["prefs"]).Select(Path.GetFileName));
+        Assert.Equal(
+            ["preferences.json"],
+            Directory.GetFiles(folder["prefs"]).Select(Path.GetFileName)
+        );
     }
 
     [Fact]
@@ -64,7 +67,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("{\"scene_id\": 4294967296}")]
     [InlineData("{\"scene_id\": null}")]
     [InlineData("\u0000\u00ff garbage")]
-    public void An_unreadable_file_is_reported_moved_aside_and_replaced_by_an_empty_store(string content)
+    public void An_unreadable_file_is_reported_moved_aside_and_replaced_by_an_empty_store(
+        string content
+    )
     {
         Directory.CreateDirectory(folder["prefs"]);
         File.WriteAllText(FilePath, content);
@@ -93,6 +98,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         Assert.Equal("none", store.GetString("username", "none"));
         Assert.True(File.Exists(FilePath + ".corrupt"));
-        Assert.Contains(fixture.Log.Records, r => r.Level == LogLevel.Warning && r.Text.Contains(FilePath));
+        Assert.Contains(fixture.Log.Records, r =>
+            r.Level == LogLevel.Warning && r.Text.Contains(FilePath)
+        );
     }
 }

@@ -53,7 +53,8 @@ public sealed class LoopbackServer : IDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
-    public string Url(string path) => $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}{path}";
+    public string Url(string path) =>
+        $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}{path}";
 
     public IReadOnlyList<ReceivedRequest> Requests => received.ToArray();
 
@@ -79,7 +80,8 @@ public sealed class LoopbackServer : IDisposable
             {
                 client = await listener.AcceptTcpClientAsync();
             }
-            catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
+            catch (Exception exception)
+                when (exception is SocketException or ObjectDisposedException)
             {
                 return;
             }
@@ -110,7 +112,11 @@ public sealed class LoopbackServer : IDisposable
             await Write(stream, response);
         }
         catch (Exception exception)
-            when (exception is IOException or SocketException or System.Security.Authentication.AuthenticationException)
+            when (exception
+                    is IOException
+                        or SocketException
+                        or System.Security.Authentication.AuthenticationException
+            )
         {
             // the client went away or refused the certificate: nothing to answer
         }
@@ -126,19 +132,27 @@ public sealed class LoopbackServer : IDisposable
                 throw new IOException("connection closed in the request head");
             head.Add(one[0]);
         }
-        var lines = Encoding.ASCII.GetString(head.ToArray()).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        var lines = Encoding
+            .ASCII.GetString(head.ToArray())
+            .Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
         var requestLine = lines[0].Split(' ');
         var headers = lines
             .Skip(1)
             .Select(l => l.Split(':', 2))
             .ToDictionary(p => p[0].Trim(), p => p[1].Trim(), StringComparer.OrdinalIgnoreCase);
-        var body = new byte[headers.TryGetValue("Content-Length", out var length) ? int.Parse(length) : 0];
+        var body = new byte[
+            headers.TryGetValue("Content-Length", out var length) ? int.Parse(length) : 0
+        ];
         await stream.ReadExactlyAsync(body);
         return new ReceivedRequest(requestLine[0], requestLine[1], headers, body);
     }
 
     private static bool EndsWithBlankLine(List<byte> head) =>
-        head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n';
+        head.Count >= 4
+        && head[^4] == '\r'
+        && head[^3] == '\n'
+        && head[^2] == '\r'
+        && head[^1] == '\n';
 
     private static async Task Write(Stream stream, CannedResponse response)
     {
@@ -147,7 +161,10 @@ public sealed class LoopbackServer : IDisposable
             + $"Content-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n";
         var bytes = Encoding.ASCII.GetBytes(head).Concat(response.Body).ToArray();
         await stream.WriteAsync(
-            bytes.AsMemory(0, Math.Min(bytes.Length, head.Length + (response.CutAfterBytes ?? bytes.Length)))
+            bytes.AsMemory(
+                0,
+                Math.Min(bytes.Length, head.Length + (response.CutAfterBytes ?? bytes.Length))
+            )
         );
         await stream.FlushAsync();
     }
@@ -155,7 +172,12 @@ public sealed class LoopbackServer : IDisposable
     private static X509Certificate2 SelfSigned()
     {
         using var key = RSA.Create(2048);
-        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        var request = new CertificateRequest(
+            "CN=127.0.0.1",
+            key,
+            HashAlgorithmName.SHA256,
+            RSASignaturePadding.Pkcs1
+        );
         var names = new SubjectAlternativeNameBuilder();
         names.AddIpAddress(IPAddress.Loopback);
         request.CertificateExtensions.Add(names.Build());

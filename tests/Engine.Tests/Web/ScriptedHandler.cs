@@ -7,12 +7,18 @@ namespace FanAR.Engine.Tests.Web;
 /// <summary>Holds every request until the test answers it, so a test decides the order of completions.</summary>
 public sealed class ScriptedHandler : HttpMessageHandler
 {
-    private readonly ConcurrentDictionary<string, TaskCompletionSource<HttpResponseMessage>> pending = new();
+    private readonly ConcurrentDictionary<
+        string,
+        TaskCompletionSource<HttpResponseMessage>
+    > pending = new();
 
     public void Answer(string url, string body, HttpStatusCode status = HttpStatusCode.OK) =>
         Pending(url)
             .SetResult(
-                new HttpResponseMessage(status) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) }
+                new HttpResponseMessage(status)
+                {
+                    Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)),
+                }
             );
 
     protected override Task<HttpResponseMessage> SendAsync(

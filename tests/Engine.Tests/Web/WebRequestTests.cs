@@ -46,7 +46,11 @@ public sealed class WebRequestTests : IDisposable
     public void A_get_carries_its_headers_and_yields_status_body_and_text()
     {
         server.Answer("/list", CannedResponse.Text("\uFEFF{\"data\":[\"ü\"]}"));
-        var headers = new Dictionary<string, string> { ["X-Corvel-Ticket"] = "T-42", ["Accept"] = "application/json" };
+        var headers = new Dictionary<string, string>
+        {
+            ["X-Corvel-Ticket"] = "T-42",
+            ["Accept"] = "application/json",
+        };
 
         var request = Finish(WebRequest.Get(server.Url("/list?app_id=X 1"), headers));
 
@@ -94,13 +98,27 @@ public sealed class WebRequestTests : IDisposable
         {
             { s => s.Url("/missing"), "HTTP/1.1 404 Not Found", 404 },
             {
-                s => s.Answer("/boom", CannedResponse.Text("{\"why\":1}", 500, "Internal Server Error")).Url("/boom"),
+                s =>
+                    s.Answer(
+                            "/boom",
+                            CannedResponse.Text("{\"why\":1}", 500, "Internal Server Error")
+                        )
+                        .Url("/boom"),
                 "HTTP/1.1 500 Internal Server Error",
                 500
             },
-            { s => s.Answer("/teapot", CannedResponse.Text("", 418, "")).Url("/teapot"), "HTTP/1.1 418", 418 },
             {
-                s => s.Answer("/cut", new CannedResponse(200, "OK", new byte[4000]) { CutAfterBytes = 10 }).Url("/cut"),
+                s => s.Answer("/teapot", CannedResponse.Text("", 418, "")).Url("/teapot"),
+                "HTTP/1.1 418",
+                418
+            },
+            {
+                s =>
+                    s.Answer(
+                            "/cut",
+                            new CannedResponse(200, "OK", new byte[4000]) { CutAfterBytes = 10 }
+                        )
+                        .Url("/cut"),
                 "Connection closed before the response was complete",
                 0
             },
@@ -115,7 +133,11 @@ public sealed class WebRequestTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Failures_complete_with_an_error_text(Func<LoopbackServer, string> address, string error, int status)
+    public void Failures_complete_with_an_error_text(
+        Func<LoopbackServer, string> address,
+        string error,
+        int status
+    )
     {
         var request = Finish(WebRequest.Get(address(server)));
 
@@ -126,7 +148,10 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void An_http_error_keeps_its_body()
     {
-        server.Answer("/denied", CannedResponse.Text("{\"reason\":\"ticket refused\"}", 401, "Unauthorized"));
+        server.Answer(
+            "/denied",
+            CannedResponse.Text("{\"reason\":\"ticket refused\"}", 401, "Unauthorized")
+        );
 
         var request = Finish(WebRequest.Get(server.Url("/denied")));
 
@@ -137,7 +162,10 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_server_whose_certificate_is_not_trusted_is_refused()
     {
-        using var untrusted = new LoopbackServer(tls: true).Answer("/config.json", CannedResponse.Text("{}"));
+        using var untrusted = new LoopbackServer(tls: true).Answer(
+            "/config.json",
+            CannedResponse.Text("{}")
+        );
 
         var request = Finish(WebRequest.Get(untrusted.Url("/config.json")));
 
@@ -148,7 +176,12 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_header_that_is_not_a_header_fails_the_request()
     {
-        var request = Finish(WebRequest.Get(server.Url("/x"), new Dictionary<string, string> { ["Bad Header"] = "1" }));
+        var request = Finish(
+            WebRequest.Get(
+                server.Url("/x"),
+                new Dictionary<string, string> { ["Bad Header"] = "1" }
+            )
+        );
 
         Assert.Equal("Invalid request header: Bad Header", request.Error);
         Assert.Empty(server.Requests);
@@ -161,7 +194,9 @@ public sealed class WebRequestTests : IDisposable
         WebService.Install(fixture.Engine, scripted);
         var request = WebRequest.Get("http://cdn.test/a.json").Send();
         var seenByUpdate = new List<bool>();
-        fixture.Spawn("watcher", o => o.AddComponent<UpdateProbe>().OnUpdate = () => seenByUpdate.Add(request.IsDone));
+        fixture.Spawn("watcher", o =>
+            o.AddComponent<UpdateProbe>().OnUpdate = () => seenByUpdate.Add(request.IsDone)
+        );
         fixture.Step(0.01);
 
         scripted.Answer("http://cdn.test/a.json", "{}");
@@ -246,16 +281,25 @@ public sealed class WebRequestTests : IDisposable
     public void A_texture_request_decodes_the_picture_and_refuses_what_is_not_one()
     {
         server
-            .Answer("/splash.png", new CannedResponse(200, "OK", TestPictures.Png(6, 4), "image/png"))
+            .Answer(
+                "/splash.png",
+                new CannedResponse(200, "OK", TestPictures.Png(6, 4), "image/png")
+            )
             .Answer("/page.png", CannedResponse.Text("<html>moved</html>"))
-            .Answer("/gone.png", new CannedResponse(404, "Not Found", TestPictures.Png(6, 4), "image/png"));
+            .Answer(
+                "/gone.png",
+                new CannedResponse(404, "Not Found", TestPictures.Png(6, 4), "image/png")
+            );
 
         var picture = Finish(WebRequest.GetTexture(server.Url("/splash.png")));
         var page = Finish(WebRequest.GetTexture(server.Url("/page.png")));
         var gone = Finish(WebRequest.GetTexture(server.Url("/gone.png")));
 
         Assert.Null(picture.Error);
-        Assert.Equal((6, 4, TextureWrap.Clamp), (picture.Texture!.Width, picture.Texture.Height, picture.Texture.Wrap));
+        Assert.Equal(
+            (6, 4, TextureWrap.Clamp),
+            (picture.Texture!.Width, picture.Texture.Height, picture.Texture.Wrap)
+        );
         Assert.Equal(TestPictures.Png(6, 4), picture.Bytes);
         Assert.Contains("not a picture", page.Error);
         Assert.Null(page.Texture);
