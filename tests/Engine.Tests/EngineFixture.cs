@@ -21,6 +21,22 @@ public sealed class EngineFixture
     /// <summary>Runs frames of <paramref name="frameSeconds"/> for <paramref name="seconds"/>.</summary>
     public void Run(double seconds, double frameSeconds = 0.01) => Engine.Loop.Run(seconds, frameSeconds);
 
+    /// <summary>
+    /// Runs short frames until <paramref name="condition"/> holds, for work that finishes off the main
+    /// thread; gives up after a generous wall-clock bound so a fault fails instead of hanging.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, double giveUpSeconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > giveUpSeconds)
+                throw new TimeoutException("the awaited work did not finish");
+            Thread.Sleep(1);
+            Step(0.01);
+        }
+    }
+
     public SceneObject Spawn(string name, Action<SceneObject>? build = null)
     {
         SceneObject? created = null;
