@@ -28,21 +28,40 @@ public static class PosterVisibility
         return new PosterView(inView, distance, facing, CoveredHeightFraction(camera, poster, screen, height));
     }
 
+    /// <summary>The poster's outline, cut where it passes behind the camera, projected onto the screen's height.</summary>
     private static float CoveredHeightFraction(Camera camera, PosterInfo poster, ScreenInfo screen, int height)
     {
         var half = poster.Size / 2;
+        var corners = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) }
+            .Select(c => poster.Transform.TransformPoint(new Vector3(c * half, 0)))
+            .ToArray();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        float Depth(Vector3 point) => Vector3.Dot(point - eye, forward);
+
         var lowestY = float.PositiveInfinity;
         var highestY = float.NegativeInfinity;
-        foreach (var corner in new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) })
+        void Include(Vector3 point)
         {
-            var world = poster.Transform.TransformPoint(new Vector3(corner * half, 0));
-            var projected = camera.WorldToScreenPoint(world, screen);
-            // A corner behind the lens: the poster reaches past the camera and spans the whole view.
-            if (!(projected.Z > 0))
-                return 1;
-            lowestY = MathF.Min(lowestY, projected.Y);
-            highestY = MathF.Max(highestY, projected.Y);
+            var y = camera.WorldToScreenPoint(point, screen).Y;
+            lowestY = MathF.Min(lowestY, y);
+            highestY = MathF.Max(highestY, y);
         }
+
+        var near = camera.NearClip;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var from = corners[i];
+            var to = corners[(i + 1) % corners.Length];
+            var fromDepth = Depth(from);
+            var toDepth = Depth(to);
+            if (fromDepth >= near)
+                Include(from);
+            if ((fromDepth < near) != (toDepth < near))
+                Include(Vector3.Lerp(from, to, (near - fromDepth) / (toDepth - fromDepth)));
+        }
+        if (float.IsInfinity(lowestY))
+            return 0;
         return (Math.Clamp(highestY, 0, height) - Math.Clamp(lowestY, 0, height)) / height;
     }
 
