@@ -23,7 +23,7 @@ public static class VenueBuilder
         SceneObject root = null!;
         engine.Objects.Build(() =>
         {
-            root = new SceneObject(engine, RootName) { Layer = WorldLayers.Venue };
+            root = VenueObject(engine, RootName, null);
             PlaceStartAtOrigin(root.Transform, layout.Start);
             AddFloor(engine, root.Transform, layout.Floor, picture);
             for (var i = 0; i < layout.Walls.Count; i++)
@@ -44,7 +44,7 @@ public static class VenueBuilder
     private static void AddFloor(GameEngine engine, Transform root, VenueFloor floor, Func<string, VenuePicture?> picture)
     {
         var texture = floor.Picture.Length == 0 ? null : Fetch(engine, floor.Picture, picture)?.Texture;
-        var visible = new SceneObject(engine, "Floor", root) { Layer = WorldLayers.Venue };
+        var visible = VenueObject(engine, "Floor", root);
         AddRenderer(visible, MeshPrimitives.Plane(floor.Width, floor.Depth), texture, FloorColor, CullMode.Back);
 
         // The floor layer holds only the collider, so ground rays need not see walls and posters.
@@ -56,15 +56,15 @@ public static class VenueBuilder
 
     private static void AddWall(GameEngine engine, Transform root, VenueWall wall, int number)
     {
-        var wallObject = Place(new SceneObject(engine, $"Wall {number}", root), wall.Position, wall.Rotation);
+        var wallObject = Place(VenueObject(engine, $"Wall {number}", root), wall.Position, wall.Rotation);
         // Walls show from both sides, so one authored the wrong way round still closes the room.
-        AddRenderer(wallObject, MeshPrimitives.Quad(wall.Size.X, wall.Size.Y), null, Color.FromHex(wall.Color), CullMode.Off);
+        AddRenderer(wallObject, MeshPrimitives.Quad(wall.Size.X, wall.Size.Y), null, wall.Color, CullMode.Off);
     }
 
     private static void AddPoster(GameEngine engine, Transform root, VenuePoster poster, Func<string, VenuePicture?> picture)
     {
         var fetched = Fetch(engine, poster.Picture, picture);
-        var posterObject = Place(new SceneObject(engine, $"Poster {poster.Name}", root), poster.Position, poster.Rotation);
+        var posterObject = Place(VenueObject(engine, $"Poster {poster.Name}", root), poster.Position, poster.Rotation);
         AddRenderer(
             posterObject,
             MeshPrimitives.Quad(poster.Size.X, poster.Size.Y),
@@ -88,9 +88,11 @@ public static class VenueBuilder
         return fetched;
     }
 
+    private static SceneObject VenueObject(GameEngine engine, string name, Transform? parent) =>
+        new(engine, name, parent) { Layer = WorldLayers.Venue };
+
     private static SceneObject Place(SceneObject venueObject, Vector3 position, Vector3 rotation)
     {
-        venueObject.Layer = WorldLayers.Venue;
         venueObject.Transform.LocalPosition = position;
         venueObject.Transform.LocalEulerAngles = rotation;
         return venueObject;

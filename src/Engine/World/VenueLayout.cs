@@ -1,4 +1,5 @@
 using System.Numerics;
+using FanAR.Engine.Rendering;
 
 namespace FanAR.Engine.World;
 
@@ -44,7 +45,8 @@ public sealed record VenueWall
 
     public Vector2 Size { get; init; } = Vector2.One;
 
-    public string Color { get; init; } = "#808080";
+    /// <summary>Written "#rrggbb" in the document.</summary>
+    public Color Color { get; init; } = new(0.5f, 0.5f, 0.5f);
 }
 
 public sealed record VenuePoster

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FanAR.Engine.Rendering;
 
 namespace FanAR.Engine.World;
 
@@ -10,7 +11,7 @@ public static class VenueLayoutReader
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
-        Converters = { new Vector3ArrayConverter(), new Vector2ArrayConverter() },
+        Converters = { new Vector3ArrayConverter(), new Vector2ArrayConverter(), new HexColorConverter() },
     };
 
     /// <exception cref="InvalidDataException">The text is not a venue document.</exception>
@@ -39,27 +40,42 @@ public static class VenueLayoutReader
         return numbers.ToArray();
     }
 
-    private sealed class Vector3ArrayConverter : JsonConverter<Vector3>
+    private abstract class ReadOnlyConverter<T> : JsonConverter<T>
+    {
+        public sealed override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            throw new NotSupportedException("venue documents are only read");
+    }
+
+    private sealed class Vector3ArrayConverter : ReadOnlyConverter<Vector3>
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             var n = ReadNumbers(ref reader, 3);
             return new Vector3(n[0], n[1], n[2]);
         }
-
-        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("venue documents are only read");
     }
 
-    private sealed class Vector2ArrayConverter : JsonConverter<Vector2>
+    private sealed class Vector2ArrayConverter : ReadOnlyConverter<Vector2>
     {
         public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             var n = ReadNumbers(ref reader, 2);
             return new Vector2(n[0], n[1]);
         }
+    }
 
-        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("venue documents are only read");
+    private sealed class HexColorConverter : ReadOnlyConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            try
+            {
+                return Color.FromHex(reader.GetString() ?? "");
+            }
+            catch (FormatException failure)
+            {
+                throw new JsonException($"not a colour: {failure.Message}", failure);
+            }
+        }
     }
 }
