@@ -9,13 +9,22 @@ public static class Physics
     public const int AllLayers = ~0;
 
     /// <summary>The nearest hit within <paramref name="maxDistance"/> (float.PositiveInfinity for no limit).</summary>
-    public static bool Raycast(GameEngine engine, Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    public static bool Raycast(
+        GameEngine engine,
+        Ray ray,
+        float maxDistance,
+        int layerMask,
+        out RaycastHit hit
+    )
     {
         hit = default;
         var found = false;
         foreach (var collider in Candidates(engine, layerMask))
         {
-            if (!collider.Raycast(ray, maxDistance, out var candidate) || (found && candidate.Distance >= hit.Distance))
+            if (
+                !collider.Raycast(ray, maxDistance, out var candidate)
+                || (found && candidate.Distance >= hit.Distance)
+            )
                 continue;
             hit = candidate;
             found = true;
@@ -24,7 +33,12 @@ public static class Physics
     }
 
     /// <summary>Every hit within <paramref name="maxDistance"/>, one per collider, nearest first.</summary>
-    public static IReadOnlyList<RaycastHit> RaycastAll(GameEngine engine, Ray ray, float maxDistance, int layerMask)
+    public static IReadOnlyList<RaycastHit> RaycastAll(
+        GameEngine engine,
+        Ray ray,
+        float maxDistance,
+        int layerMask
+    )
     {
         var hits = new List<RaycastHit>();
         foreach (var collider in Candidates(engine, layerMask))
@@ -34,5 +48,7 @@ public static class Physics
     }
 
     private static IEnumerable<Collider> Candidates(GameEngine engine, int layerMask) =>
-        engine.Objects.FindComponents<Collider>().Where(c => (layerMask & (1 << c.SceneObject.Layer)) != 0);
+        engine
+            .Objects.FindComponents<Collider>()
+            .Where(c => (layerMask & (1 << c.SceneObject.Layer)) != 0);
 }

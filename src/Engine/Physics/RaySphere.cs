@@ -5,7 +5,13 @@ namespace FanAR.Engine.Physics;
 internal static class RaySphere
 {
     /// <summary>Ray parameters where an unnormalised ray enters and leaves a sphere; false when it misses.</summary>
-    public static bool Intersect(Ray ray, Vector3 centre, float radius, out float enter, out float exit)
+    public static bool Intersect(
+        Ray ray,
+        Vector3 centre,
+        float radius,
+        out float enter,
+        out float exit
+    )
     {
         var offset = ray.Origin - centre;
         var a = Vector3.Dot(ray.Direction, ray.Direction);

@@ -12,7 +12,11 @@ public sealed class SphereCollider : Collider
     private protected override bool RaycastLocal(Ray localRay, float maxDistance, out LocalHit hit)
     {
         hit = default;
-        if (!RaySphere.Intersect(localRay, Center, Radius, out var enter, out _) || enter < 0 || enter > maxDistance)
+        if (
+            !RaySphere.Intersect(localRay, Center, Radius, out var enter, out _)
+            || enter < 0
+            || enter > maxDistance
+        )
             return false;
         hit = new LocalHit(enter, localRay.GetPoint(enter) - Center, Vector2.Zero);
         return true;

@@ -27,7 +27,11 @@ internal sealed class TriangleSet
         for (var i = 0; i < triangles.Length; i++)
         {
             var a = vertices[indices[3 * i]];
-            triangles[i] = new Triangle(a, vertices[indices[3 * i + 1]] - a, vertices[indices[3 * i + 2]] - a);
+            triangles[i] = new Triangle(
+                a,
+                vertices[indices[3 * i + 1]] - a,
+                vertices[indices[3 * i + 2]] - a
+            );
         }
         (boundsCentre, boundsRadius) = BoundingSphere(vertices);
     }
@@ -39,12 +43,17 @@ internal sealed class TriangleSet
         hit = default;
         if (triangles.Length == 0)
             return false;
-        if (!RaySphere.Intersect(ray, boundsCentre, boundsRadius, out var enter, out var exit) || exit < 0 || enter > maxDistance)
+        if (
+            !RaySphere.Intersect(ray, boundsCentre, boundsRadius, out var enter, out var exit)
+            || exit < 0
+            || enter > maxDistance
+        )
             return false;
 
         var nearest = maxDistance;
         var nearestIndex = -1;
-        float nearestU = 0, nearestV = 0;
+        float nearestU = 0,
+            nearestV = 0;
         var origin = ray.Origin;
         var direction = ray.Direction;
         for (var i = 0; i < triangles.Length; i++)

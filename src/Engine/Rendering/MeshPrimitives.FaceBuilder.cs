@@ -29,12 +29,48 @@ public static partial class MeshPrimitives
         public void AddBox(Vector3 centre, Vector3 size)
         {
             var half = size / 2;
-            AddFace(centre + new Vector3(0, 0, -half.Z), -Vector3.UnitZ, Vector3.UnitY, size.X, size.Y);
-            AddFace(centre + new Vector3(0, 0, half.Z), Vector3.UnitZ, Vector3.UnitY, size.X, size.Y);
-            AddFace(centre + new Vector3(-half.X, 0, 0), -Vector3.UnitX, Vector3.UnitY, size.Z, size.Y);
-            AddFace(centre + new Vector3(half.X, 0, 0), Vector3.UnitX, Vector3.UnitY, size.Z, size.Y);
-            AddFace(centre + new Vector3(0, half.Y, 0), Vector3.UnitY, Vector3.UnitZ, size.X, size.Z);
-            AddFace(centre + new Vector3(0, -half.Y, 0), -Vector3.UnitY, -Vector3.UnitZ, size.X, size.Z);
+            AddFace(
+                centre + new Vector3(0, 0, -half.Z),
+                -Vector3.UnitZ,
+                Vector3.UnitY,
+                size.X,
+                size.Y
+            );
+            AddFace(
+                centre + new Vector3(0, 0, half.Z),
+                Vector3.UnitZ,
+                Vector3.UnitY,
+                size.X,
+                size.Y
+            );
+            AddFace(
+                centre + new Vector3(-half.X, 0, 0),
+                -Vector3.UnitX,
+                Vector3.UnitY,
+                size.Z,
+                size.Y
+            );
+            AddFace(
+                centre + new Vector3(half.X, 0, 0),
+                Vector3.UnitX,
+                Vector3.UnitY,
+                size.Z,
+                size.Y
+            );
+            AddFace(
+                centre + new Vector3(0, half.Y, 0),
+                Vector3.UnitY,
+                Vector3.UnitZ,
+                size.X,
+                size.Z
+            );
+            AddFace(
+                centre + new Vector3(0, -half.Y, 0),
+                -Vector3.UnitY,
+                -Vector3.UnitZ,
+                size.X,
+                size.Z
+            );
         }
 
         private void AddVertex(Vector3 position, Vector3 normal, Vector2 uv)

@@ -13,7 +13,10 @@ public static partial class MeshPrimitives
     public static Mesh InwardSphere(float radius, int longitudeSegments, int latitudeSegments)
     {
         if (longitudeSegments < 3 || latitudeSegments < 2)
-            throw new ArgumentOutOfRangeException(nameof(longitudeSegments), "a sphere needs at least 3 × 2 segments");
+            throw new ArgumentOutOfRangeException(
+                nameof(longitudeSegments),
+                "a sphere needs at least 3 × 2 segments"
+            );
         var columns = longitudeSegments + 1;
         var rings = latitudeSegments + 1;
         var vertices = new Vector3[columns * rings];
@@ -29,7 +32,11 @@ public static partial class MeshPrimitives
             {
                 var u = (float)column / longitudeSegments;
                 var azimuth = u * 2 * MathF.PI;
-                var direction = new Vector3(ringRadius * MathF.Sin(azimuth), height, ringRadius * MathF.Cos(azimuth));
+                var direction = new Vector3(
+                    ringRadius * MathF.Sin(azimuth),
+                    height,
+                    ringRadius * MathF.Cos(azimuth)
+                );
                 var index = ring * columns + column;
                 vertices[index] = direction * radius;
                 normals[index] = -direction;

@@ -37,7 +37,12 @@ public static partial class MeshPrimitives
     /// A rectangular frame of three blocks (two posts and a lintel) around an opening that stands on
     /// y = 0, centred on x = 0, with the frame's depth along Z, so it looks the same from ±Z.
     /// </summary>
-    public static Mesh PortalFrame(float openingWidth, float openingHeight, float thickness, float depth)
+    public static Mesh PortalFrame(
+        float openingWidth,
+        float openingHeight,
+        float thickness,
+        float depth
+    )
     {
         var builder = new FaceBuilder();
         var postOffset = (openingWidth + thickness) / 2;

@@ -8,7 +8,12 @@ namespace FanAR.Engine.World;
 /// <param name="DistanceMetres">From the camera to the poster's centre.</param>
 /// <param name="FacingAngleDegrees">Between the poster's face normal and the direction to the camera; 0 is head-on, over 90 from behind.</param>
 /// <param name="ScreenHeightFraction">The part of the screen's height the poster covers, 0 to 1.</param>
-public readonly record struct PosterView(bool InView, float DistanceMetres, float FacingAngleDegrees, float ScreenHeightFraction);
+public readonly record struct PosterView(
+    bool InView,
+    float DistanceMetres,
+    float FacingAngleDegrees,
+    float ScreenHeightFraction
+);
 
 /// <summary>What trackers measure to decide whether a camera sees a poster well enough.</summary>
 public static class PosterVisibility
@@ -23,16 +28,34 @@ public static class PosterVisibility
         var projected = camera.WorldToScreenPoint(centre, screen);
         var inView =
             projected.Z > camera.NearClip
-            && projected.X >= 0 && projected.X <= width
-            && projected.Y >= 0 && projected.Y <= height;
-        return new PosterView(inView, distance, facing, CoveredHeightFraction(camera, poster, screen, height));
+            && projected.X >= 0
+            && projected.X <= width
+            && projected.Y >= 0
+            && projected.Y <= height;
+        return new PosterView(
+            inView,
+            distance,
+            facing,
+            CoveredHeightFraction(camera, poster, screen, height)
+        );
     }
 
     /// <summary>The poster's outline, cut where it passes behind the camera, projected onto the screen's height.</summary>
-    private static float CoveredHeightFraction(Camera camera, PosterInfo poster, ScreenInfo screen, int height)
+    private static float CoveredHeightFraction(
+        Camera camera,
+        PosterInfo poster,
+        ScreenInfo screen,
+        int height
+    )
     {
         var half = poster.Size / 2;
-        var corners = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) }
+        var corners = new[]
+        {
+            new Vector2(-1, -1),
+            new Vector2(-1, 1),
+            new Vector2(1, 1),
+            new Vector2(1, -1),
+        }
             .Select(c => poster.Transform.TransformPoint(new Vector3(c * half, 0)))
             .ToArray();
         var eye = camera.Transform.Position;

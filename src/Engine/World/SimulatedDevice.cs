@@ -61,7 +61,11 @@ public sealed class SimulatedDevice : Component
         var step = new Vector2(right, forward);
         if (step != Vector2.Zero)
             step = Vector2.Normalize(step) * WalkMetresPerSecond * Engine.Time.DeltaSeconds;
-        SetPose(Transform.Position + Heading * step.Y + HeadingRight * step.X, YawDegrees + look.X, PitchDegrees + look.Y);
+        SetPose(
+            Transform.Position + Heading * step.Y + HeadingRight * step.X,
+            YawDegrees + look.X,
+            PitchDegrees + look.Y
+        );
     }
 
     private static float Axis(InputState input, Key key, Key alternative) =>
@@ -88,10 +92,12 @@ public sealed class SimulatedDevice : Component
     }
 
     /// <summary>Walks along the heading; negative steps back. Eye height stays.</summary>
-    public void Walk(float metres) => SetPose(Transform.Position + Heading * metres, YawDegrees, PitchDegrees);
+    public void Walk(float metres) =>
+        SetPose(Transform.Position + Heading * metres, YawDegrees, PitchDegrees);
 
     /// <summary>Turns about the vertical axis; positive turns right.</summary>
-    public void Turn(float degrees) => SetPose(Transform.Position, YawDegrees + degrees, PitchDegrees);
+    public void Turn(float degrees) =>
+        SetPose(Transform.Position, YawDegrees + degrees, PitchDegrees);
 
     /// <summary>Pitches 60° down, so the floor fills the view.</summary>
     public void LookDown() => SetPose(Transform.Position, YawDegrees, LookDownPitchDegrees);
@@ -105,7 +111,9 @@ public sealed class SimulatedDevice : Component
     {
         var outwards = poster.FaceNormal with { Y = 0 };
         if (outwards.LengthSquared() < 1e-6f)
-            throw new InvalidOperationException($"{poster.Name} faces straight up or down; there is no spot in front of it");
+            throw new InvalidOperationException(
+                $"{poster.Name} faces straight up or down; there is no spot in front of it"
+            );
         outwards = Vector3.Normalize(outwards);
         var centre = poster.Centre;
         var eye = (centre + outwards * distance) with { Y = Transform.Position.Y };

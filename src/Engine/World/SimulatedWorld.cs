@@ -7,10 +7,17 @@ namespace FanAR.Engine.World;
 public static class SimulatedWorld
 {
     /// <summary>Call before the first scene loads.</summary>
-    public static void Install(GameEngine engine, VenueLayout layout, Func<string, VenuePicture?> picture) =>
-        engine.Scenes.SceneLoaded.Add(_ => Build(engine, layout, picture));
+    public static void Install(
+        GameEngine engine,
+        VenueLayout layout,
+        Func<string, VenuePicture?> picture
+    ) => engine.Scenes.SceneLoaded.Add(_ => Build(engine, layout, picture));
 
-    public static SimulatedDevice Build(GameEngine engine, VenueLayout layout, Func<string, VenuePicture?> picture)
+    public static SimulatedDevice Build(
+        GameEngine engine,
+        VenueLayout layout,
+        Func<string, VenuePicture?> picture
+    )
     {
         VenueBuilder.Build(engine, layout, picture);
         return SimulatedDevice.Spawn(engine);

@@ -18,7 +18,11 @@ public static class VenueBuilder
     private static readonly Color BlankPosterColor = new(0.9f, 0.9f, 0.9f);
 
     /// <param name="picture">The picture at an address, or null when it could not be fetched.</param>
-    public static SceneObject Build(GameEngine engine, VenueLayout layout, Func<string, VenuePicture?> picture)
+    public static SceneObject Build(
+        GameEngine engine,
+        VenueLayout layout,
+        Func<string, VenuePicture?> picture
+    )
     {
         SceneObject root = null!;
         engine.Objects.Build(() =>
@@ -36,19 +40,36 @@ public static class VenueBuilder
 
     private static void PlaceStartAtOrigin(Transform root, VenueStart start)
     {
-        var undoHeading = Quaternion.Inverse(EulerAngles.ToQuaternion(new Vector3(0, start.Yaw, 0)));
+        var undoHeading = Quaternion.Inverse(
+            EulerAngles.ToQuaternion(new Vector3(0, start.Yaw, 0))
+        );
         root.LocalRotation = undoHeading;
         root.LocalPosition = Vector3.Transform(-start.Position, undoHeading);
     }
 
-    private static void AddFloor(GameEngine engine, Transform root, VenueFloor floor, Func<string, VenuePicture?> picture)
+    private static void AddFloor(
+        GameEngine engine,
+        Transform root,
+        VenueFloor floor,
+        Func<string, VenuePicture?> picture
+    )
     {
-        var texture = floor.Picture.Length == 0 ? null : Fetch(engine, floor.Picture, picture)?.Texture;
+        var texture =
+            floor.Picture.Length == 0 ? null : Fetch(engine, floor.Picture, picture)?.Texture;
         var visible = VenueObject(engine, "Floor", root);
-        AddRenderer(visible, MeshPrimitives.Plane(floor.Width, floor.Depth), texture, FloorColor, CullMode.Back);
+        AddRenderer(
+            visible,
+            MeshPrimitives.Plane(floor.Width, floor.Depth),
+            texture,
+            FloorColor,
+            CullMode.Back
+        );
 
         // The floor layer holds only the collider, so ground rays need not see walls and posters.
-        var ground = new SceneObject(engine, "Floor Collider", visible.Transform) { Layer = WorldLayers.Floor };
+        var ground = new SceneObject(engine, "Floor Collider", visible.Transform)
+        {
+            Layer = WorldLayers.Floor,
+        };
         var box = ground.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, -FloorColliderThickness / 2, 0);
         box.Size = new Vector3(floor.Width, FloorColliderThickness, floor.Depth);
@@ -56,15 +77,34 @@ public static class VenueBuilder
 
     private static void AddWall(GameEngine engine, Transform root, VenueWall wall, int number)
     {
-        var wallObject = Place(VenueObject(engine, $"Wall {number}", root), wall.Position, wall.Rotation);
+        var wallObject = Place(
+            VenueObject(engine, $"Wall {number}", root),
+            wall.Position,
+            wall.Rotation
+        );
         // Walls show from both sides, so one authored the wrong way round still closes the room.
-        AddRenderer(wallObject, MeshPrimitives.Quad(wall.Size.X, wall.Size.Y), null, wall.Color, CullMode.Off);
+        AddRenderer(
+            wallObject,
+            MeshPrimitives.Quad(wall.Size.X, wall.Size.Y),
+            null,
+            wall.Color,
+            CullMode.Off
+        );
     }
 
-    private static void AddPoster(GameEngine engine, Transform root, VenuePoster poster, Func<string, VenuePicture?> picture)
+    private static void AddPoster(
+        GameEngine engine,
+        Transform root,
+        VenuePoster poster,
+        Func<string, VenuePicture?> picture
+    )
     {
         var fetched = Fetch(engine, poster.Picture, picture);
-        var posterObject = Place(VenueObject(engine, $"Poster {poster.Name}", root), poster.Position, poster.Rotation);
+        var posterObject = Place(
+            VenueObject(engine, $"Poster {poster.Name}", root),
+            poster.Position,
+            poster.Rotation
+        );
         AddRenderer(
             posterObject,
             MeshPrimitives.Quad(poster.Size.X, poster.Size.Y),
@@ -80,11 +120,19 @@ public static class VenueBuilder
         info.Size = poster.Size;
     }
 
-    private static VenuePicture? Fetch(GameEngine engine, string address, Func<string, VenuePicture?> picture)
+    private static VenuePicture? Fetch(
+        GameEngine engine,
+        string address,
+        Func<string, VenuePicture?> picture
+    )
     {
         var fetched = picture(address);
         if (fetched is null)
-            engine.Log.Write(LogRecord.HostSource, LogLevel.Warning, $"venue picture not available: {address}");
+            engine.Log.Write(
+                LogRecord.HostSource,
+                LogLevel.Warning,
+                $"venue picture not available: {address}"
+            );
         return fetched;
     }
 
@@ -98,7 +146,13 @@ public static class VenueBuilder
         return venueObject;
     }
 
-    private static void AddRenderer(SceneObject venueObject, Mesh mesh, Texture? texture, Color color, int cullMode)
+    private static void AddRenderer(
+        SceneObject venueObject,
+        Mesh mesh,
+        Texture? texture,
+        Color color,
+        int cullMode
+    )
     {
         var material = new Material(Shaders.Unlit, venueObject.Name) { MainTexture = texture };
         material.SetColor(Material.ColorProperty, color);

@@ -3,7 +3,10 @@ using FanAR.Engine.Rendering;
 namespace FanAR.Engine.World;
 
 /// <summary>A venue layout with the pictures that could be fetched, by the address the layout names.</summary>
-public sealed record LoadedVenue(VenueLayout Layout, IReadOnlyDictionary<string, VenuePicture> Pictures)
+public sealed record LoadedVenue(
+    VenueLayout Layout,
+    IReadOnlyDictionary<string, VenuePicture> Pictures
+)
 {
     public VenuePicture? Picture(string address) => Pictures.GetValueOrDefault(address);
 }
@@ -23,14 +26,18 @@ public static class VenueDownload
         CancellationToken cancellation = default
     )
     {
-        var layout = VenueLayoutReader.Parse(await http.GetStringAsync(new Uri(backend, LayoutPath), cancellation));
+        var layout = VenueLayoutReader.Parse(
+            await http.GetStringAsync(new Uri(backend, LayoutPath), cancellation)
+        );
         var addresses = layout
             .Posters.Select(p => p.Picture)
             .Append(layout.Floor.Picture)
             .Where(a => a.Length > 0)
             .Distinct()
             .ToArray();
-        var fetched = await Task.WhenAll(addresses.Select(a => FetchPicture(http, backend, a, decode, cancellation)));
+        var fetched = await Task.WhenAll(
+            addresses.Select(a => FetchPicture(http, backend, a, decode, cancellation))
+        );
         var pictures = new Dictionary<string, VenuePicture>();
         for (var i = 0; i < addresses.Length; i++)
             if (fetched[i] is { } picture)
@@ -52,7 +59,9 @@ public static class VenueDownload
             var bytes = await http.GetByteArrayAsync(new Uri(backend, address), cancellation);
             return decode(bytes) is { } texture ? new VenuePicture(texture, bytes) : null;
         }
-        catch (Exception failure) when (failure is not OperationCanceledException || !cancellation.IsCancellationRequested)
+        catch (Exception failure)
+            when (failure is not OperationCanceledException || !cancellation.IsCancellationRequested
+            )
         {
             return null;
         }

@@ -11,7 +11,12 @@ public static class VenueLayoutReader
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
-        Converters = { new Vector3ArrayConverter(), new Vector2ArrayConverter(), new HexColorConverter() },
+        Converters =
+        {
+            new Vector3ArrayConverter(),
+            new Vector2ArrayConverter(),
+            new HexColorConverter(),
+        },
     };
 
     /// <exception cref="InvalidDataException">The text is not a venue document.</exception>
@@ -42,13 +47,20 @@ public static class VenueLayoutReader
 
     private abstract class ReadOnlyConverter<T> : JsonConverter<T>
     {
-        public sealed override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("venue documents are only read");
+        public sealed override void Write(
+            Utf8JsonWriter writer,
+            T value,
+            JsonSerializerOptions options
+        ) => throw new NotSupportedException("venue documents are only read");
     }
 
     private sealed class Vector3ArrayConverter : ReadOnlyConverter<Vector3>
     {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override Vector3 Read(
+            ref Utf8JsonReader reader,
+            Type typeToConvert,
+            JsonSerializerOptions options
+        )
         {
             var n = ReadNumbers(ref reader, 3);
             return new Vector3(n[0], n[1], n[2]);
@@ -57,7 +69,11 @@ public static class VenueLayoutReader
 
     private sealed class Vector2ArrayConverter : ReadOnlyConverter<Vector2>
     {
-        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override Vector2 Read(
+            ref Utf8JsonReader reader,
+            Type typeToConvert,
+            JsonSerializerOptions options
+        )
         {
             var n = ReadNumbers(ref reader, 2);
             return new Vector2(n[0], n[1]);
@@ -66,7 +82,11 @@ public static class VenueLayoutReader
 
     private sealed class HexColorConverter : ReadOnlyConverter<Color>
     {
-        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override Color Read(
+            ref Utf8JsonReader reader,
+            Type typeToConvert,
+            JsonSerializerOptions options
+        )
         {
             try
             {

@@ -19,19 +19,16 @@ public class PrefabTests
         }
     }
 
-    private static readonly Prefab Panel = new(
-        "panel",
-        (engine, parent) =>
-        {
-            var root = new SceneObject(engine, "Panel");
-            root.Transform.LocalPosition = new Vector3(0, 0.5f, 2);
-            root.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
-            var probe = root.AddComponent<PanelProbe>();
-            probe.CloseButton = new SceneObject(engine, "Close", root.Transform);
-            // The template leaves parenting to the instantiation.
-            return root;
-        }
-    );
+    private static readonly Prefab Panel = new("panel", (engine, parent) =>
+    {
+        var root = new SceneObject(engine, "Panel");
+        root.Transform.LocalPosition = new Vector3(0, 0.5f, 2);
+        root.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        var probe = root.AddComponent<PanelProbe>();
+        probe.CloseButton = new SceneObject(engine, "Close", root.Transform);
+        // The template leaves parenting to the instantiation.
+        return root;
+    });
 
     [Fact]
     public void Each_instance_is_a_fresh_copy_that_wakes_after_wiring_under_its_parent_with_the_template_placement()
@@ -56,7 +53,9 @@ public class PrefabTests
             Assert.Equal(new Vector3(0, 0.5f, 2), copy.Transform.LocalPosition);
             Assert.Equal(30, copy.Transform.LocalEulerAngles.Y, 3);
             // Placed relative to the parent: 2 m along the parent's forward, which is world +X.
-            Assert.True(Vector3.Distance(new Vector3(12, 0.5f, 0), copy.Transform.Position) < 1e-4f);
+            Assert.True(
+                Vector3.Distance(new Vector3(12, 0.5f, 0), copy.Transform.Position) < 1e-4f
+            );
         }
         Assert.NotSame(first.Transform.Find("Close"), second.Transform.Find("Close"));
     }

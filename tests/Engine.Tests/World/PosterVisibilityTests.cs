@@ -38,7 +38,11 @@ public class PosterVisibilityTests
         var yawToPoster = MathF.Atan2(-outwards.X, -outwards.Z) * 180 / MathF.PI;
         world.Device.SetPose(eye, yawToPoster + lookOff, 0);
 
-        var view = PosterVisibility.Measure(world.Device.Camera, poster, world.Engine.Engine.Screen);
+        var view = PosterVisibility.Measure(
+            world.Device.Camera,
+            poster,
+            world.Engine.Engine.Screen
+        );
 
         Assert.Equal(inView, view.InView);
         Assert.Equal(distance, view.DistanceMetres, 0.001f);
@@ -53,12 +57,20 @@ public class PosterVisibilityTests
         var poster = world.Poster("North");
         // 0.2 m in front of the poster, looking along it: half of it lies behind the lens, half fills the view.
         world.Device.SetPose(poster.Centre + new Vector3(0, 0, -0.2f), 90, 0);
-        var beside = PosterVisibility.Measure(world.Device.Camera, poster, world.Engine.Engine.Screen);
+        var beside = PosterVisibility.Measure(
+            world.Device.Camera,
+            poster,
+            world.Engine.Engine.Screen
+        );
         Assert.False(beside.InView);
         Assert.Equal(1, beside.ScreenHeightFraction);
 
         world.Device.SetPose(poster.Centre + new Vector3(0, 3, -2), 0, -80);
-        var above = PosterVisibility.Measure(world.Device.Camera, poster, world.Engine.Engine.Screen);
+        var above = PosterVisibility.Measure(
+            world.Device.Camera,
+            poster,
+            world.Engine.Engine.Screen
+        );
         Assert.False(above.InView);
         Assert.Equal(0, above.ScreenHeightFraction);
     }

@@ -27,7 +27,12 @@ public class SimulatedDeviceTests
     [InlineData(90f, new[] { Key.Right }, 0f, -1.4f)]
     [InlineData(0f, new[] { Key.A, Key.Down }, -0.98995f, -0.98995f)]
     [InlineData(0f, new[] { Key.W, Key.S }, 0f, 0f)]
-    public void Held_keys_walk_at_1_4_metres_a_second_along_the_heading_at_constant_eye_height(float yaw, Key[] keys, float x, float z)
+    public void Held_keys_walk_at_1_4_metres_a_second_along_the_heading_at_constant_eye_height(
+        float yaw,
+        Key[] keys,
+        float x,
+        float z
+    )
     {
         // Pitched down: walking stays level all the same.
         Device.SetPose(Vector3.Zero, yaw, 40);
@@ -48,7 +53,10 @@ public class SimulatedDeviceTests
         world.Engine.Step(0.01);
         Assert.Equal(30, Device.YawDegrees, 3);
         Assert.Equal(6, Device.PitchDegrees, 3);
-        VectorAssert.Close(Device.Transform.Forward, Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(new Vector3(6, 30, 0))));
+        VectorAssert.Close(
+            Device.Transform.Forward,
+            Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(new Vector3(6, 30, 0)))
+        );
 
         input.FeedLook(new Vector2(-400, 1000));
         world.Engine.Step(0.01);
@@ -70,11 +78,25 @@ public class SimulatedDeviceTests
 
         Device.LookDown();
         Assert.Equal(60, Device.PitchDegrees, 3);
-        var centre = Device.Camera.ViewportPointToRay(new Vector2(0.5f, 0.5f), world.Engine.Engine.Screen);
-        Assert.True(PhysicsQueries.Raycast(world.Engine.Engine, centre, float.PositiveInfinity, WorldLayers.FloorMask, out var floor));
+        var centre = Device.Camera.ViewportPointToRay(
+            new Vector2(0.5f, 0.5f),
+            world.Engine.Engine.Screen
+        );
+        Assert.True(
+            PhysicsQueries.Raycast(
+                world.Engine.Engine,
+                centre,
+                float.PositiveInfinity,
+                WorldLayers.FloorMask,
+                out var floor
+            )
+        );
         Assert.Equal(1.6f / MathF.Sin(MathF.PI / 3), floor.Distance, 3);
         // The top of the view still looks 30° below the horizon: no wall or poster in sight.
-        var top = Device.Camera.ViewportPointToRay(new Vector2(0.5f, 1), world.Engine.Engine.Screen);
+        var top = Device.Camera.ViewportPointToRay(
+            new Vector2(0.5f, 1),
+            world.Engine.Engine.Screen
+        );
         Assert.True(top.Direction.Y < -0.49f);
     }
 
@@ -83,7 +105,10 @@ public class SimulatedDeviceTests
     [InlineData("East", 1.2f)]
     [InlineData("South", 2.5f)]
     [InlineData("West", 0.8f)]
-    public void Standing_in_front_of_a_poster_faces_it_from_the_distance_asked_at_eye_height(string name, float distance)
+    public void Standing_in_front_of_a_poster_faces_it_from_the_distance_asked_at_eye_height(
+        string name,
+        float distance
+    )
     {
         var poster = world.Poster(name);
 
@@ -92,7 +117,10 @@ public class SimulatedDeviceTests
         var offset = Device.Transform.Position - poster.Centre;
         Assert.Equal(0, Device.Transform.Position.Y, 5);
         Assert.Equal(distance, (offset with { Y = 0 }).Length(), 4);
-        Assert.True(Vector3.Dot(Vector3.Normalize(offset with { Y = 0 }), poster.FaceNormal) > 0.9999f, "in front of the face");
+        Assert.True(
+            Vector3.Dot(Vector3.Normalize(offset with { Y = 0 }), poster.FaceNormal) > 0.9999f,
+            "in front of the face"
+        );
         var view = world.View(name);
         Assert.True(view.InView);
         // The eye is 0.1 m above the poster's centre: only that tilts the line of sight.
@@ -108,7 +136,9 @@ public class SimulatedDeviceTests
         {
             Device.StandInFrontOf(world.Poster(name));
             Device.LookAway();
-            Assert.DoesNotContain(world.Engine.Engine.Objects.FindComponents<PosterInfo>(), p => PosterVisibility.Measure(Device.Camera, p, world.Engine.Engine.Screen).InView);
+            Assert.DoesNotContain(world.Engine.Engine.Objects.FindComponents<PosterInfo>(), p =>
+                PosterVisibility.Measure(Device.Camera, p, world.Engine.Engine.Screen).InView
+            );
             Assert.Equal(0, Device.Transform.Position.Y, 5);
         }
     }

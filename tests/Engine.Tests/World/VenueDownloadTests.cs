@@ -81,9 +81,13 @@ public sealed class VenueDownloadTests : IDisposable
     public async Task A_missing_or_unreadable_layout_fails_the_load()
     {
         using var http = new HttpClient();
-        await Assert.ThrowsAsync<HttpRequestException>(() => VenueDownload.LoadAsync(http, baseAddress, _ => null));
+        await Assert.ThrowsAsync<HttpRequestException>(() =>
+            VenueDownload.LoadAsync(http, baseAddress, _ => null)
+        );
 
         files["/api/venue"] = Encoding.UTF8.GetBytes("<html>");
-        await Assert.ThrowsAsync<InvalidDataException>(() => VenueDownload.LoadAsync(http, baseAddress, _ => null));
+        await Assert.ThrowsAsync<InvalidDataException>(() =>
+            VenueDownload.LoadAsync(http, baseAddress, _ => null)
+        );
     }
 }

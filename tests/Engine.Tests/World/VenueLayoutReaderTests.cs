@@ -11,13 +11,41 @@ public class VenueLayoutReaderTests
     {
         var layout = VenueSamples.Room;
 
-        Assert.Equal(new VenueFloor { Width = 14, Depth = 14, Picture = "http://venue.test/floor.png" }, layout.Floor);
+        Assert.Equal(
+            new VenueFloor
+            {
+                Width = 14,
+                Depth = 14,
+                Picture = "http://venue.test/floor.png",
+            },
+            layout.Floor
+        );
         Assert.Equal(new Vector3(0, 1.6f, 0), layout.Start.Position);
         Assert.Equal(4, layout.Walls.Count);
-        Assert.Equal(new VenueWall { Position = new(7, 1.5f, 0), Rotation = new(0, 90, 0), Size = new(14, 3), Color = Color.FromHex("#336699") }, layout.Walls[1]);
-        Assert.Equal(new[] { "North", "East", "South", "West" }, layout.Posters.Select(p => p.Name));
         Assert.Equal(
-            new VenuePoster { Name = "West", Picture = "http://venue.test/west.png", Position = new(-6.95f, 1.5f, 3), Rotation = new(0, 270, 0), Size = new(0.6f, 0.8f), Decoy = true },
+            new VenueWall
+            {
+                Position = new(7, 1.5f, 0),
+                Rotation = new(0, 90, 0),
+                Size = new(14, 3),
+                Color = Color.FromHex("#336699"),
+            },
+            layout.Walls[1]
+        );
+        Assert.Equal(
+            new[] { "North", "East", "South", "West" },
+            layout.Posters.Select(p => p.Name)
+        );
+        Assert.Equal(
+            new VenuePoster
+            {
+                Name = "West",
+                Picture = "http://venue.test/west.png",
+                Position = new(-6.95f, 1.5f, 3),
+                Rotation = new(0, 270, 0),
+                Size = new(0.6f, 0.8f),
+                Decoy = true,
+            },
             layout.Posters[3]
         );
         Assert.False(layout.Posters[0].Decoy);

@@ -30,7 +30,12 @@ internal static class VenueSamples
 
     /// <summary>Every address but the south poster's has a picture whose bytes are its address.</summary>
     public static VenuePicture? Picture(string address) =>
-        address.EndsWith("south.png") ? null : new VenuePicture(Texture.Solid(Color.White, address), Encoding.UTF8.GetBytes(address));
+        address.EndsWith("south.png")
+            ? null
+            : new VenuePicture(
+                Texture.Solid(Color.White, address),
+                Encoding.UTF8.GetBytes(address)
+            );
 }
 
 /// <summary>An engine with the sample room and the device at its start pose.</summary>
@@ -38,7 +43,11 @@ internal sealed class VenueFixture
 {
     public VenueFixture(VenueLayout? layout = null)
     {
-        Venue = VenueBuilder.Build(Engine.Engine, layout ?? VenueSamples.Room, VenueSamples.Picture);
+        Venue = VenueBuilder.Build(
+            Engine.Engine,
+            layout ?? VenueSamples.Room,
+            VenueSamples.Picture
+        );
         Device = SimulatedDevice.Spawn(Engine.Engine);
     }
 
@@ -48,7 +57,9 @@ internal sealed class VenueFixture
 
     public SimulatedDevice Device { get; }
 
-    public PosterInfo Poster(string name) => Engine.Engine.Objects.FindComponents<PosterInfo>().Single(p => p.Name == name);
+    public PosterInfo Poster(string name) =>
+        Engine.Engine.Objects.FindComponents<PosterInfo>().Single(p => p.Name == name);
 
-    public PosterView View(string name) => PosterVisibility.Measure(Device.Camera, Poster(name), Engine.Engine.Screen);
+    public PosterView View(string name) =>
+        PosterVisibility.Measure(Device.Camera, Poster(name), Engine.Engine.Screen);
 }
