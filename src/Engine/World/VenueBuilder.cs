@@ -61,7 +61,7 @@ public static class VenueBuilder
             visible,
             MeshPrimitives.Plane(floor.Width, floor.Depth),
             texture,
-            FloorColor,
+            texture is null ? FloorColor : Color.White,
             CullMode.Back
         );
 
