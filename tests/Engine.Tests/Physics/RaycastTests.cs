@@ -11,6 +11,12 @@ public class RaycastTests
 
     private static readonly Ray AlongZ = new(Vector3.Zero, Vector3.UnitZ);
 
+    private RaycastHit? Cast(
+        Ray ray,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsQueries.AllLayers
+    ) => PhysicsQueries.Raycast(f.Engine, ray, maxDistance, layerMask, out var hit) ? hit : null;
+
     private SceneObject Box(
         string name,
         Vector3 position,
@@ -49,15 +55,7 @@ public class RaycastTests
         Box("middle", new Vector3(0, 0, 5));
         Box("aside", new Vector3(3, 0, 5));
 
-        Assert.True(
-            PhysicsQueries.Raycast(
-                f.Engine,
-                AlongZ,
-                float.PositiveInfinity,
-                PhysicsQueries.AllLayers,
-                out var hit
-            )
-        );
+        var hit = Assert.NotNull(Cast(AlongZ));
         Assert.Equal("near", hit.SceneObject.Name);
         Assert.Equal(1.5f, hit.Distance, 5);
         Assert.Equal(new Vector3(0, 0, 1.5f), hit.Point);
@@ -78,9 +76,7 @@ public class RaycastTests
                 .RaycastAll(f.Engine, AlongZ, 4.5f, PhysicsQueries.AllLayers)
                 .Select(h => h.SceneObject.Name)
         );
-        Assert.False(
-            PhysicsQueries.Raycast(f.Engine, AlongZ, 1.4f, PhysicsQueries.AllLayers, out _)
-        );
+        Assert.Null(Cast(AlongZ, 1.4f));
     }
 
     [Fact]
@@ -94,10 +90,7 @@ public class RaycastTests
         parent.SetActive(false);
         disabled.GetComponent<BoxCollider>()!.Enabled = false;
 
-        string? Nearest(int mask) =>
-            PhysicsQueries.Raycast(f.Engine, AlongZ, float.PositiveInfinity, mask, out var hit)
-                ? hit.SceneObject.Name
-                : null;
+        string? Nearest(int mask) => Cast(AlongZ, layerMask: mask)?.SceneObject.Name;
 
         Assert.Equal("layer 4", Nearest(PhysicsQueries.AllLayers));
         Assert.Equal("layer 9", Nearest(1 << 9));
@@ -122,15 +115,7 @@ public class RaycastTests
         MeshObject("quad", MeshPrimitives.Quad(2, 1), new Vector3(3, 1, 0), new Vector3(0, -90, 0));
         var ray = new Ray(new Vector3(10, 1 + y, x), -Vector3.UnitX);
 
-        Assert.True(
-            PhysicsQueries.Raycast(
-                f.Engine,
-                ray,
-                float.PositiveInfinity,
-                PhysicsQueries.AllLayers,
-                out var hit
-            )
-        );
+        var hit = Assert.NotNull(Cast(ray));
         Assert.Equal(7, hit.Distance, 4);
         Assert.Equal(u, hit.TextureCoord.X, 4);
         Assert.Equal(v, hit.TextureCoord.Y, 4);
@@ -170,15 +155,7 @@ public class RaycastTests
             MathF.Cos(elevation) * MathF.Cos(yaw)
         );
 
-        Assert.True(
-            PhysicsQueries.Raycast(
-                f.Engine,
-                new Ray(new Vector3(1, 2, 3), direction),
-                float.PositiveInfinity,
-                1,
-                out var hit
-            )
-        );
+        var hit = Assert.NotNull(Cast(new Ray(new Vector3(1, 2, 3), direction)));
         Assert.Equal(yawDegrees / 360, hit.TextureCoord.X, 3);
         Assert.Equal(0.5f + elevationDegrees / 180, hit.TextureCoord.Y, 3);
         Assert.InRange(hit.Distance, radius * 0.998f, radius);
@@ -198,7 +175,7 @@ public class RaycastTests
             Vector3.Zero
         );
         var fromOutside = new Ray(new Vector3(0, 0, -5), Vector3.UnitZ);
-        Assert.True(PhysicsQueries.Raycast(f.Engine, fromOutside, 10, 1, out var outsideHit));
+        var outsideHit = Assert.NotNull(Cast(fromOutside, 10));
         Assert.Equal(4, outsideHit.Distance, 2);
         Assert.True(
             Vector3.Dot(outsideHit.Normal, Vector3.UnitZ) < -0.98f,
@@ -206,9 +183,9 @@ public class RaycastTests
         );
 
         var wide = new Ray(new Vector3(1.5f, 0, -5), Vector3.UnitZ);
-        Assert.False(PhysicsQueries.Raycast(f.Engine, wide, 10, 1, out _));
+        Assert.Null(Cast(wide, 10));
         sphere.GetComponent<MeshRenderer>()!.Mesh = MeshPrimitives.InwardSphere(2, 32, 16);
-        Assert.True(PhysicsQueries.Raycast(f.Engine, wide, 10, 1, out _));
+        Assert.NotNull(Cast(wide, 10));
     }
 
     [Fact]
