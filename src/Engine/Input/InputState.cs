@@ -15,6 +15,7 @@ public sealed class InputState
     private readonly HashSet<Key> keysHeld = new();
     private readonly Queue<bool> pendingFocus = new();
     private PointerSample latest;
+    private Vector2 pendingLook;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -24,6 +25,9 @@ public sealed class InputState
     public bool PointerWentDown { get; private set; }
 
     public bool PointerWentUp { get; private set; }
+
+    /// <summary>How far the fan turned the view since the last frame, in pixels (x right, y down).</summary>
+    public Vector2 LookDelta { get; private set; }
 
     /// <summary>Keys the platform holds down right now; only the ones it reports.</summary>
     public void SetKeyHeld(Key key, bool held)
@@ -45,6 +49,9 @@ public sealed class InputState
     /// <summary>Moves the pointer without queueing a press or release.</summary>
     public void MovePointer(Vector2 position) => latest = latest with { Position = position };
 
+    /// <summary>Adds look movement (a mouse drag on the desktop); all feeds before a frame add up.</summary>
+    public void FeedLook(Vector2 pixels) => pendingLook += pixels;
+
     public void FeedKeyPress(Key key) => pendingKeys.Add(key);
 
     public void FeedFocus(bool hasFocus) => pendingFocus.Enqueue(hasFocus);
@@ -65,6 +72,8 @@ public sealed class InputState
         PointerHeld = latest.Held;
         PointerWentDown = PointerHeld && !wasHeld;
         PointerWentUp = !PointerHeld && wasHeld;
+        LookDelta = pendingLook;
+        pendingLook = Vector2.Zero;
         keysDown.Clear();
         keysDown.UnionWith(pendingKeys);
         pendingKeys.Clear();

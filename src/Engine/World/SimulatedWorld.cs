@@ -1,0 +1,25 @@
+namespace FanAR.Engine.World;
+
+/// <summary>
+/// The venue and the device in every scene. A scene switch destroys every object, so both are built
+/// again after each load, the device back at the start pose as a new AR session would have it.
+/// </summary>
+public static class SimulatedWorld
+{
+    /// <summary>Call before the first scene loads.</summary>
+    public static void Install(
+        GameEngine engine,
+        VenueLayout layout,
+        Func<string, VenuePicture?> picture
+    ) => engine.Scenes.SceneLoaded.Add(_ => Build(engine, layout, picture));
+
+    public static SimulatedDevice Build(
+        GameEngine engine,
+        VenueLayout layout,
+        Func<string, VenuePicture?> picture
+    )
+    {
+        VenueBuilder.Build(engine, layout, picture);
+        return SimulatedDevice.Spawn(engine);
+    }
+}
