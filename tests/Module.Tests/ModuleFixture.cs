@@ -4,6 +4,7 @@ using FanAR.Engine.Logging;
 using FanAR.Engine.Platform;
 using FanAR.Engine.Storage;
 using FanAR.Engine.UI;
+using FanAR.Engine.Web;
 
 namespace FanAR.Module.Tests;
 
@@ -22,6 +23,7 @@ public sealed class ModuleFixture : IDisposable
         Engine.Services.Set<ILinkOpener>(Platform);
         Engine.Services.Set(new AppFolders(DataPath, Path.Combine(DataPath, "assets")));
         Router = PointerRouter.Install(Engine);
+        WebService.Install(Engine);
         ModuleScenes.Register(Engine);
     }
 
@@ -40,6 +42,19 @@ public sealed class ModuleFixture : IDisposable
     public string DataPath { get; }
 
     public void Step(double seconds = 1.0 / 60) => Engine.Loop.Step(seconds);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; gives up after 20 s of wall-clock time.</summary>
+    public void StepUntil(Func<bool> condition, double frameSeconds = 1.0 / 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("the condition did not hold within 20 s");
+            Step(frameSeconds);
+            Thread.Sleep(1);
+        }
+    }
 
     public void Run(double seconds, double frameSeconds = 1.0 / 60) => Engine.Loop.Run(seconds, frameSeconds);
 

@@ -1,0 +1,14 @@
+/// <summary>
+/// The module's own settings, given by the program that embeds it: the static-file storage host of the
+/// built-in configuration addresses and the score-signing secret agreed with the score service.
+/// </summary>
+public sealed record ModuleSettings(string StorageHost, string ScoreSigningSecret)
+{
+    public const string DefaultStorageHost = "https://storage.ostrel-fanar.example";
+
+    public static ModuleSettings Current =>
+        GameEngine.Current.Services.Get<ModuleSettings>() ?? new ModuleSettings(DefaultStorageHost, "");
+
+    /// <summary>Keeps the secret out of logs and dumps.</summary>
+    public override string ToString() => $"ModuleSettings {{ StorageHost = {StorageHost} }}";
+}
