@@ -43,6 +43,9 @@ public sealed class InputState
     /// <summary>The key went down during this frame.</summary>
     public bool WentDown(Key key) => keysDown.Contains(key);
 
+    /// <summary>Takes a key press of this frame away from everything that reads input later (an overlay used it).</summary>
+    public void Consume(Key key) => keysDown.Remove(key);
+
     /// <summary>Feeds the pointer's state; several samples between two frames are played one frame each.</summary>
     public void FeedPointer(Vector2 position, bool held) => pointerQueue.Enqueue(new PointerSample(position, held));
 

@@ -1,15 +1,17 @@
 namespace FanAR.Engine.Media;
 
-/// <summary>The platform's media: decoders for video players, sound, and the full-screen movie player.</summary>
+/// <summary>The platform's decoders: one per video player, sound, and the full-screen movie.</summary>
 public interface IMediaPlatform
 {
     IVideoBackend CreateVideo();
 
-    IAudioBackend CreateAudio();
+    /// <summary>The decoder behind the full-screen movie; the same kind as a player's unless a platform tells them apart.</summary>
+    IVideoBackend CreateMovie() => CreateVideo();
 
-    IFullScreenMovie Movie { get; }
+    IAudioBackend CreateAudio();
 }
 
+/// <summary>One sound decoder and output. Calls come from the main thread only.</summary>
 public interface IAudioBackend : IDisposable
 {
     void Play(string url, bool loop);
@@ -18,23 +20,6 @@ public interface IAudioBackend : IDisposable
 
     bool IsPlaying { get; }
 
+    /// <summary>Volume 0 to 1.</summary>
     float Volume { get; set; }
-}
-
-/// <summary>Plays a clip over the whole app on black, with pause, seek and close, until it ends or is closed.</summary>
-public interface IFullScreenMovie
-{
-    void Play(string url);
-
-    void Pause();
-
-    void Resume();
-
-    void Seek(double seconds);
-
-    void Close();
-
-    bool IsShowing { get; }
-
-    string? CurrentUrl { get; }
 }

@@ -27,6 +27,12 @@ public sealed class PointerRouter
 
     private void Dispatch()
     {
+        if (engine.Services.Get<Media.IFullScreenMovie>() is { IsShowing: true })
+        {
+            // The movie covers the app and takes every touch.
+            pressed = null;
+            return;
+        }
         var input = engine.Input;
         if (input.PointerWentDown)
             pressed = FindTarget(input.PointerPosition)?.Button;
