@@ -1,0 +1,28 @@
+using System.Globalization;
+using FanAR.Engine.Imaging;
+using FanAR.Engine.Rendering;
+
+namespace FanAR.Desktop.Plugins;
+
+/// <summary>Writes pictures as PNG files named by date and time, never over an earlier file.</summary>
+public static class PictureFiles
+{
+    /// <summary>Writes "{baseName}_{yyyy-MM-dd_HH-mm-ss}.png" in the folder (with " (2)", " (3)", … when taken) and returns its path.</summary>
+    public static string Write(Texture picture, string folder, string baseName, DateTimeOffset time)
+    {
+        Directory.CreateDirectory(folder);
+        var stem = $"{baseName}_{time.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}";
+        var png = ImageCodec.EncodePng(picture, includeAlpha: false);
+        for (var attempt = 1; ; attempt++)
+        {
+            var path = Path.Combine(folder, attempt == 1 ? stem + ".png" : $"{stem} ({attempt}).png");
+            try
+            {
+                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                file.Write(png);
+                return path;
+            }
+            catch (IOException) when (File.Exists(path)) { }
+        }
+    }
+}
