@@ -19,10 +19,14 @@ internal sealed class VlcCommandQueue : IDisposable
         thread.Start();
     }
 
+    /// <summary>Queues a command; after shutdown, commands are dropped.</summary>
     public void Enqueue(Action command)
     {
-        if (!commands.IsAddingCompleted)
+        try
+        {
             commands.Add(command);
+        }
+        catch (InvalidOperationException) when (commands.IsAddingCompleted) { }
     }
 
     /// <summary>Runs what was queued, then ends the thread.</summary>
