@@ -46,7 +46,11 @@ internal sealed class VlcCommandQueue : IDisposable
             }
             catch (Exception exception)
             {
-                log.Write(LogRecord.ModuleSource, LogLevel.Warning, "Media command failed: " + Log.Describe(exception));
+                log.Write(
+                    LogRecord.ModuleSource,
+                    LogLevel.Warning,
+                    "Media command failed: " + Log.Describe(exception)
+                );
             }
         }
     }

@@ -20,7 +20,11 @@ internal sealed class VlcFrameSink
 
     private readonly object gate = new();
     private readonly Func<VlcMedia?> currentMedia;
-    private readonly byte[][] buffers = [[], []];
+    private readonly byte[][] buffers =
+    [
+        [],
+        [],
+    ];
     private int width;
     private int height;
     private int ready = -1;
@@ -54,7 +58,10 @@ internal sealed class VlcFrameSink
             fresh = false;
             var byteCount = width * height * 4;
             if (target is null)
-                target = new Texture(width, height, null, "video frame") { Wrap = TextureWrap.Clamp };
+                target = new Texture(width, height, null, "video frame")
+                {
+                    Wrap = TextureWrap.Clamp,
+                };
             else if (target.Width != width || target.Height != height)
                 target.SetPixels(new byte[byteCount], width, height);
             buffers[ready].AsSpan(0, byteCount).CopyTo(target.PixelBuffer);
@@ -63,7 +70,14 @@ internal sealed class VlcFrameSink
         return true;
     }
 
-    private uint OnFormat(ref IntPtr opaque, IntPtr chroma, ref uint codedWidth, ref uint codedHeight, ref uint pitches, ref uint lines)
+    private uint OnFormat(
+        ref IntPtr opaque,
+        IntPtr chroma,
+        ref uint codedWidth,
+        ref uint codedHeight,
+        ref uint pitches,
+        ref uint lines
+    )
     {
         // VLC offers the decoder's padded size; the track holds the picture's own, which VLC then scales to.
         var (w, h) = PictureSize(codedWidth, codedHeight);
@@ -94,7 +108,10 @@ internal sealed class VlcFrameSink
         lock (gate)
         {
             writing = ready == 0 ? 1 : 0;
-            Marshal.WriteIntPtr(planes, Marshal.UnsafeAddrOfPinnedArrayElement(buffers[writing], 0));
+            Marshal.WriteIntPtr(
+                planes,
+                Marshal.UnsafeAddrOfPinnedArrayElement(buffers[writing], 0)
+            );
         }
         return IntPtr.Zero;
     }

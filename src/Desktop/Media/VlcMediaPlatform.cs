@@ -29,7 +29,8 @@ public sealed class VlcMediaPlatform : IMediaPlatform, IDisposable
         {
             vlc = new LibVLC(StartOptions(options.SoundOn));
         }
-        catch (Exception exception) when (exception is VLCException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception exception)
+            when (exception is VLCException or DllNotFoundException or EntryPointNotFoundException)
         {
             log.Write(
                 LogRecord.ModuleSource,
@@ -49,10 +50,14 @@ public sealed class VlcMediaPlatform : IMediaPlatform, IDisposable
     public bool SoundOn { get; }
 
     public IVideoBackend CreateVideo() =>
-        vlc is null ? SilentMediaPlatform.Instance.CreateVideo() : new VlcVideoBackend(vlc, commands!);
+        vlc is null
+            ? SilentMediaPlatform.Instance.CreateVideo()
+            : new VlcVideoBackend(vlc, commands!);
 
     public IAudioBackend CreateAudio() =>
-        vlc is null ? SilentMediaPlatform.Instance.CreateAudio() : new VlcAudioBackend(vlc, commands!);
+        vlc is null
+            ? SilentMediaPlatform.Instance.CreateAudio()
+            : new VlcAudioBackend(vlc, commands!);
 
     public void Dispose()
     {

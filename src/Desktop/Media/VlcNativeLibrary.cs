@@ -34,6 +34,9 @@ internal static class VlcNativeLibrary
         return false;
     }
 
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
-        name == "libvlc" ? handle : IntPtr.Zero;
+    private static IntPtr Resolve(
+        string name,
+        Assembly assembly,
+        DllImportSearchPath? searchPath
+    ) => name == "libvlc" ? handle : IntPtr.Zero;
 }

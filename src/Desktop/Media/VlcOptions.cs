@@ -10,7 +10,10 @@ public sealed record VlcOptions(IReadOnlyList<string> LibraryNames, bool SoundOn
 
     /// <summary>Sound is on unless FANAR_AUDIO is "off" or the machine has no sound device; "on" forces it.</summary>
     public static VlcOptions FromEnvironment() =>
-        new(DebianLibraryNames, SoundIsOn(Environment.GetEnvironmentVariable(AudioVariable), SoundDevices.Present));
+        new(
+            DebianLibraryNames,
+            SoundIsOn(Environment.GetEnvironmentVariable(AudioVariable), SoundDevices.Present)
+        );
 
     public static bool SoundIsOn(string? setting, Func<bool> soundDevicePresent) =>
         setting?.Trim().ToLowerInvariant() switch
@@ -32,6 +35,9 @@ public static class SoundDevices
             return true;
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime)
-            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+            && (
+                File.Exists(Path.Combine(runtime, "pulse", "native"))
+                || File.Exists(Path.Combine(runtime, "pipewire-0"))
+            );
     }
 }

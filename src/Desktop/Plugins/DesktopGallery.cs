@@ -13,7 +13,10 @@ public sealed class DesktopGallery(string picturesFolder, TimeProvider clock) : 
         var configured = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
         return !string.IsNullOrEmpty(configured) && Path.IsPathFullyQualified(configured)
             ? configured
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+            : Path.Combine(
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                "Pictures"
+            );
     }
 
     public string? SaveImage(Texture image, string album, string fileName)

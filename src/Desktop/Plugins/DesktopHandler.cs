@@ -18,7 +18,9 @@ public sealed class DesktopHandler(IProcessLauncher launcher)
         }
         catch (Win32Exception)
         {
-            Log.Error($"Cannot open {target}: {Program} is missing (install the Debian package xdg-utils)");
+            Log.Error(
+                $"Cannot open {target}: {Program} is missing (install the Debian package xdg-utils)"
+            );
             return false;
         }
     }

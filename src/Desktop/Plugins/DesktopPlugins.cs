@@ -12,7 +12,12 @@ public sealed record DesktopPlugins(
     DesktopApplication Application
 )
 {
-    public static DesktopPlugins Create(string dataFolder, string picturesFolder, IProcessLauncher launcher, TimeProvider clock)
+    public static DesktopPlugins Create(
+        string dataFolder,
+        string picturesFolder,
+        IProcessLauncher launcher,
+        TimeProvider clock
+    )
     {
         var handler = new DesktopHandler(launcher);
         return new DesktopPlugins(

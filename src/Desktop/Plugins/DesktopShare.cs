@@ -8,7 +8,8 @@ namespace FanAR.Desktop.Plugins;
 /// The desktop's share sheet: the picture is saved into a share folder of the data folder and handed
 /// to the desktop's default application for pictures.
 /// </summary>
-public sealed class DesktopShare(string shareFolder, DesktopHandler handler, TimeProvider clock) : ISharePlugin
+public sealed class DesktopShare(string shareFolder, DesktopHandler handler, TimeProvider clock)
+    : ISharePlugin
 {
     public const string FolderName = "share";
 
@@ -18,7 +19,12 @@ public sealed class DesktopShare(string shareFolder, DesktopHandler handler, Tim
         try
         {
             // A full path, so the handler can never read it as an option.
-            path = PictureFiles.Write(image, Path.GetFullPath(shareFolder), "shared", clock.GetLocalNow());
+            path = PictureFiles.Write(
+                image,
+                Path.GetFullPath(shareFolder),
+                "shared",
+                clock.GetLocalNow()
+            );
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -11,11 +11,15 @@ public static class PictureFiles
     public static string Write(Texture picture, string folder, string baseName, DateTimeOffset time)
     {
         Directory.CreateDirectory(folder);
-        var stem = $"{baseName}_{time.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}";
+        var stem =
+            $"{baseName}_{time.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}";
         var png = ImageCodec.EncodePng(picture, includeAlpha: false);
         for (var attempt = 1; ; attempt++)
         {
-            var path = Path.Combine(folder, attempt == 1 ? stem + ".png" : $"{stem} ({attempt}).png");
+            var path = Path.Combine(
+                folder,
+                attempt == 1 ? stem + ".png" : $"{stem} ({attempt}).png"
+            );
             try
             {
                 using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);

@@ -27,5 +27,6 @@ public sealed class RecordingProcessLauncher : IProcessLauncher
 
     public IReadOnlyList<(string Program, IReadOnlyList<string> Arguments)> Started => started;
 
-    public void Start(string program, IReadOnlyList<string> arguments) => started.Add((program, arguments.ToArray()));
+    public void Start(string program, IReadOnlyList<string> arguments) =>
+        started.Add((program, arguments.ToArray()));
 }

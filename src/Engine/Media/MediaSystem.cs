@@ -26,7 +26,8 @@ public sealed class MediaSystem
     }
 
     /// <summary>The media of <paramref name="engine"/>, created on first use.</summary>
-    public static MediaSystem Of(GameEngine engine) => engine.Services.Get<MediaSystem>() ?? new MediaSystem(engine);
+    public static MediaSystem Of(GameEngine engine) =>
+        engine.Services.Get<MediaSystem>() ?? new MediaSystem(engine);
 
     public MovieOverlay Movie { get; }
 
@@ -43,12 +44,23 @@ public sealed class MediaSystem
     /// Delivers the decoder's events on the main thread, and only while <paramref name="isCurrent"/>
     /// still says the decoder is in use: a released one's late events are dropped.
     /// </summary>
-    internal void Listen(IVideoBackend backend, Func<IVideoBackend, bool> isCurrent, Action onPrepared, Action onEnd)
+    internal void Listen(
+        IVideoBackend backend,
+        Func<IVideoBackend, bool> isCurrent,
+        Action onPrepared,
+        Action onEnd
+    )
     {
         backend.Prepared += () => Post(backend, isCurrent, onPrepared);
         backend.EndReached += () => Post(backend, isCurrent, onEnd);
         backend.Failed += message =>
-            Post(backend, isCurrent, () => engine.Log.Write(LogRecord.ModuleSource, LogLevel.Warning, "Video failed: " + message));
+            Post(backend, isCurrent, () =>
+                engine.Log.Write(
+                    LogRecord.ModuleSource,
+                    LogLevel.Warning,
+                    "Video failed: " + message
+                )
+            );
     }
 
     internal void AddFrameFeed(VideoPlayer player)
@@ -68,7 +80,11 @@ public sealed class MediaSystem
             if (!warnedNoPlatform)
             {
                 warnedNoPlatform = true;
-                engine.Log.Write(LogRecord.ModuleSource, LogLevel.Warning, "No media platform: videos and sounds are off");
+                engine.Log.Write(
+                    LogRecord.ModuleSource,
+                    LogLevel.Warning,
+                    "No media platform: videos and sounds are off"
+                );
             }
             return SilentMediaPlatform.Instance;
         }
@@ -86,7 +102,11 @@ public sealed class MediaSystem
         foreach (var tick in platformTicks.ToArray())
             engine.Guard.Run(tick);
         // Only what was queued before this phase: handlers that cause new events see them next frame.
-        for (var count = pendingEvents.Count; count > 0 && pendingEvents.TryDequeue(out var deliver); count--)
+        for (
+            var count = pendingEvents.Count;
+            count > 0 && pendingEvents.TryDequeue(out var deliver);
+            count--
+        )
             engine.Guard.Run(deliver);
         foreach (var player in playersWithDecoders.ToArray())
             engine.Guard.Run(player, player.FeedFrame);

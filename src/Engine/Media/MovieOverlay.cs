@@ -40,12 +40,18 @@ public sealed class MovieOverlay : IFullScreenMovie
 
     public double DurationSeconds => backend?.DurationSeconds ?? 0;
 
-    public double Progress => DurationSeconds > 0 ? Math.Clamp(PositionSeconds / DurationSeconds, 0, 1) : 0;
+    public double Progress =>
+        DurationSeconds > 0 ? Math.Clamp(PositionSeconds / DurationSeconds, 0, 1) : 0;
 
     public Texture? Frame => IsShowing ? frame : null;
 
     public MovieLayout Layout =>
-        MovieLayout.For(engine.Screen.Width, engine.Screen.Height, Frame?.Width ?? 0, Frame?.Height ?? 0);
+        MovieLayout.For(
+            engine.Screen.Width,
+            engine.Screen.Height,
+            Frame?.Width ?? 0,
+            Frame?.Height ?? 0
+        );
 
     /// <summary>Shows the clip from its start, replacing one already showing.</summary>
     public void Play(string url)

@@ -14,7 +14,10 @@ public sealed class VlcFixture : IDisposable
         Folder = Directory.CreateTempSubdirectory("fanar-media-").FullName;
         TwoSecondClip = MakeClip("orange.mp4", 2);
         OneSecondClip = MakeClip("short.mp4", 1);
-        Platform = new VlcMediaPlatform(PlatformLog, new VlcOptions(VlcOptions.DebianLibraryNames, SoundOn: false));
+        Platform = new VlcMediaPlatform(
+            PlatformLog,
+            new VlcOptions(VlcOptions.DebianLibraryNames, SoundOn: false)
+        );
     }
 
     public string Folder { get; }
@@ -66,11 +69,28 @@ public sealed class VlcFixture : IDisposable
             {
                 ArgumentList =
                 {
-                    "-hide_banner", "-loglevel", "error", "-y",
-                    "-f", "lavfi", "-i", $"color=c=0xff8000:size=64x36:rate=25:duration={seconds}",
-                    "-f", "lavfi", "-i", $"sine=frequency=440:duration={seconds}",
-                    "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest",
-                    "-movflags", "+faststart", path,
+                    "-hide_banner",
+                    "-loglevel",
+                    "error",
+                    "-y",
+                    "-f",
+                    "lavfi",
+                    "-i",
+                    $"color=c=0xff8000:size=64x36:rate=25:duration={seconds}",
+                    "-f",
+                    "lavfi",
+                    "-i",
+                    $"sine=frequency=440:duration={seconds}",
+                    "-c:v",
+                    "libx264",
+                    "-pix_fmt",
+                    "yuv420p",
+                    "-c:a",
+                    "aac",
+                    "-shortest",
+                    "-movflags",
+                    "+faststart",
+                    path,
                 },
                 RedirectStandardError = true,
             }

@@ -13,7 +13,10 @@ public class VlcPlatformTests(VlcFixture clips) : IClassFixture<VlcFixture>
         var log = new MemoryLogSink();
         var hub = new LogHub();
         hub.AddSink(log);
-        using var platform = new VlcMediaPlatform(hub, new VlcOptions(["libvlc-not-installed.so.0"], SoundOn: true));
+        using var platform = new VlcMediaPlatform(
+            hub,
+            new VlcOptions(["libvlc-not-installed.so.0"], SoundOn: true)
+        );
 
         Assert.False(platform.IsAvailable);
         Assert.Equal(new[] { VlcMediaPlatform.MissingWarning }, log.Texts());
@@ -23,7 +26,9 @@ public class VlcPlatformTests(VlcFixture clips) : IClassFixture<VlcFixture>
         var engine = new GameEngine();
         engine.Services.Set<IMediaPlatform>(platform);
         VideoPlayer? player = null;
-        engine.Objects.Build(() => player = new SceneObject(engine, "video").AddComponent<VideoPlayer>());
+        engine.Objects.Build(() =>
+            player = new SceneObject(engine, "video").AddComponent<VideoPlayer>()
+        );
         player!.Url = clips.TwoSecondClip;
         var raised = 0;
         player.Prepared.Add(_ => raised++);
@@ -69,6 +74,9 @@ public class VlcPlatformTests(VlcFixture clips) : IClassFixture<VlcFixture>
     [InlineData(null, false, false)]
     [InlineData(null, true, true)]
     [InlineData("maybe", true, true)]
-    public void Sound_follows_the_setting_and_otherwise_whether_a_sound_device_exists(string? setting, bool device, bool soundOn) =>
-        Assert.Equal(soundOn, VlcOptions.SoundIsOn(setting, () => device));
+    public void Sound_follows_the_setting_and_otherwise_whether_a_sound_device_exists(
+        string? setting,
+        bool device,
+        bool soundOn
+    ) => Assert.Equal(soundOn, VlcOptions.SoundIsOn(setting, () => device));
 }

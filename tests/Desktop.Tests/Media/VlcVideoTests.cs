@@ -8,7 +8,11 @@ namespace FanAR.Desktop.Tests.Media;
 
 public class VlcVideoTests(VlcFixture clips) : IClassFixture<VlcFixture>
 {
-    private static (VideoPlayer Player, List<string> Events) Spawn(GameEngine engine, string url, bool loop = false)
+    private static (VideoPlayer Player, List<string> Events) Spawn(
+        GameEngine engine,
+        string url,
+        bool loop = false
+    )
     {
         var events = new List<string>();
         VideoPlayer? player = null;
@@ -31,7 +35,10 @@ public class VlcVideoTests(VlcFixture clips) : IClassFixture<VlcFixture>
         var (player, events) = Spawn(engine, clips.TwoSecondClip);
 
         player.Play();
-        Assert.True(VlcFixture.RunUntil(engine, () => events.Contains("end")), string.Join(", ", events));
+        Assert.True(
+            VlcFixture.RunUntil(engine, () => events.Contains("end")),
+            string.Join(", ", events)
+        );
         VlcFixture.RunUntil(engine, () => false, timeoutSeconds: 1);
 
         Assert.Equal(new[] { "prepared", "end" }, events);
@@ -90,7 +97,9 @@ public class VlcVideoTests(VlcFixture clips) : IClassFixture<VlcFixture>
         var (engine, log) = clips.NewEngine();
         var (player, events) = Spawn(engine, url);
         player.Play();
-        Assert.True(VlcFixture.RunUntil(engine, () => log.Contains("Video failed: cannot play " + url)));
+        Assert.True(
+            VlcFixture.RunUntil(engine, () => log.Contains("Video failed: cannot play " + url))
+        );
         Assert.Empty(events);
         Assert.Null(player.Texture);
     }
@@ -159,7 +168,10 @@ public class VlcVideoTests(VlcFixture clips) : IClassFixture<VlcFixture>
                 return (0, last);
             var parts = header["bytes=".Length..].Split('-');
             var start = long.Parse(parts[0]);
-            var end = parts.Length > 1 && parts[1].Length > 0 ? Math.Min(long.Parse(parts[1]), last) : last;
+            var end =
+                parts.Length > 1 && parts[1].Length > 0
+                    ? Math.Min(long.Parse(parts[1]), last)
+                    : last;
             return (Math.Min(start, last), end);
         }
 

@@ -7,7 +7,8 @@ public class LinkOpenerTests
 {
     private sealed class MissingProgram : IProcessLauncher
     {
-        public void Start(string program, IReadOnlyList<string> arguments) => throw new Win32Exception(2, "No such file or directory");
+        public void Start(string program, IReadOnlyList<string> arguments) =>
+            throw new Win32Exception(2, "No such file or directory");
     }
 
     [Theory]
@@ -18,13 +19,18 @@ public class LinkOpenerTests
     [InlineData("-h")]
     [InlineData("not a link at all")]
     [InlineData(" https://ostrel.test")]
-    public void Addresses_that_are_not_absolute_are_refused_with_an_error_and_start_nothing(string url)
+    public void Addresses_that_are_not_absolute_are_refused_with_an_error_and_start_nothing(
+        string url
+    )
     {
         using var f = new PluginFixture();
         var launcher = new RecordingProcessLauncher();
         new XdgLinkOpener(new DesktopHandler(launcher)).Open(url);
         Assert.Empty(launcher.Started);
-        Assert.Equal(new[] { $"Link not opened, not an absolute address: \"{url}\"" }, f.Log.Texts());
+        Assert.Equal(
+            new[] { $"Link not opened, not an absolute address: \"{url}\"" },
+            f.Log.Texts()
+        );
     }
 
     [Theory]
@@ -47,9 +53,10 @@ public class LinkOpenerTests
     {
         using var f = new PluginFixture();
         new XdgLinkOpener(new DesktopHandler(new MissingProgram())).Open("https://ostrel.test");
-        Assert.Contains(
-            f.Log.Records,
-            r => r.Level == FanAR.Engine.Logging.LogLevel.Error && r.Text.Contains("xdg-open is missing") && r.Text.Contains("xdg-utils")
+        Assert.Contains(f.Log.Records, r =>
+            r.Level == FanAR.Engine.Logging.LogLevel.Error
+            && r.Text.Contains("xdg-open is missing")
+            && r.Text.Contains("xdg-utils")
         );
     }
 }

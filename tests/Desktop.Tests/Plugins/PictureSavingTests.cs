@@ -6,7 +6,12 @@ namespace FanAR.Desktop.Tests.Plugins;
 
 public class PictureSavingTests
 {
-    private static readonly Texture Capture = Texture.Solid(new Color(0.2f, 0.4f, 0.6f), "capture", 8, 6);
+    private static readonly Texture Capture = Texture.Solid(
+        new Color(0.2f, 0.4f, 0.6f),
+        "capture",
+        8,
+        6
+    );
 
     [Theory]
     [InlineData("Ostrel Portal", "Ostrel Portal")]
@@ -15,11 +20,18 @@ public class PictureSavingTests
     [InlineData("", "Album")]
     [InlineData("a/b\\c:d*e", "a_b_c_d_e")]
     [InlineData("line\nbreak\0", "line_break_")]
-    public void The_album_becomes_one_safe_folder_inside_the_pictures_folder(string album, string folder)
+    public void The_album_becomes_one_safe_folder_inside_the_pictures_folder(
+        string album,
+        string folder
+    )
     {
         using var f = new PluginFixture();
         var pictures = Path.Combine(f.Folder, "Pictures");
-        var path = new DesktopGallery(pictures, f.Clock).SaveImage(Capture, album, "screenshot.png");
+        var path = new DesktopGallery(pictures, f.Clock).SaveImage(
+            Capture,
+            album,
+            "screenshot.png"
+        );
 
         Assert.Equal(Path.Combine(pictures, folder), Path.GetDirectoryName(path));
         Assert.True(File.Exists(path));
@@ -49,7 +61,13 @@ public class PictureSavingTests
         using var f = new PluginFixture();
         var blocked = Path.Combine(f.Folder, "not-a-folder");
         File.WriteAllText(blocked, "");
-        Assert.Null(new DesktopGallery(blocked, f.Clock).SaveImage(Capture, "Ostrel Portal", "screenshot.png"));
+        Assert.Null(
+            new DesktopGallery(blocked, f.Clock).SaveImage(
+                Capture,
+                "Ostrel Portal",
+                "screenshot.png"
+            )
+        );
         Assert.Contains(f.Log.Texts(), t => t.StartsWith("Picture not saved to the gallery: "));
     }
 
@@ -58,7 +76,12 @@ public class PictureSavingTests
     {
         using var f = new PluginFixture();
         var launcher = new RecordingProcessLauncher();
-        var plugins = DesktopPlugins.Create(f.Folder, Path.Combine(f.Folder, "Pictures"), launcher, f.Clock);
+        var plugins = DesktopPlugins.Create(
+            f.Folder,
+            Path.Combine(f.Folder, "Pictures"),
+            launcher,
+            f.Clock
+        );
 
         plugins.Share.ShareImage(Capture);
 

@@ -31,17 +31,14 @@ public sealed class MediaFixture
     {
         var events = new List<string>();
         VideoPlayer? player = null;
-        Base.Spawn(
-            "video",
-            o =>
-            {
-                player = o.AddComponent<VideoPlayer>();
-                player.Url = url;
-                player.IsLooping = loop;
-                player.Prepared.Add(p => events.Add($"prepared at {Engine.Time.Seconds:0.00}"));
-                player.EndReached.Add(p => events.Add($"end at {Engine.Time.Seconds:0.00}"));
-            }
-        );
+        Base.Spawn("video", o =>
+        {
+            player = o.AddComponent<VideoPlayer>();
+            player.Url = url;
+            player.IsLooping = loop;
+            player.Prepared.Add(p => events.Add($"prepared at {Engine.Time.Seconds:0.00}"));
+            player.EndReached.Add(p => events.Add($"end at {Engine.Time.Seconds:0.00}"));
+        });
         return (player!, events);
     }
 

@@ -18,7 +18,8 @@ public class MovieOverlayTests
         }
     }
 
-    private static Vector2 Center(ScreenRect rect) => new(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+    private static Vector2 Center(ScreenRect rect) =>
+        new(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
 
     private static (MediaFixture, Button) SetupWithButtonUnderneath()
     {
@@ -26,17 +27,14 @@ public class MovieOverlayTests
         f.Media.Clip("clue.mp4", 4, width: 160, height: 90);
         PointerRouter.Install(f.Engine);
         Button? button = null;
-        f.Base.Spawn(
-            "canvas",
-            canvas =>
-            {
-                canvas.AddComponent<Canvas>();
-                var full = new SceneObject(f.Engine, "everything", canvas.Transform);
-                full.AddComponent<RectLayout>().Stretch();
-                full.AddComponent<ImageElement>();
-                button = full.AddComponent<Button>();
-            }
-        );
+        f.Base.Spawn("canvas", canvas =>
+        {
+            canvas.AddComponent<Canvas>();
+            var full = new SceneObject(f.Engine, "everything", canvas.Transform);
+            full.AddComponent<RectLayout>().Stretch();
+            full.AddComponent<ImageElement>();
+            button = full.AddComponent<Button>();
+        });
         return (f, button!);
     }
 
@@ -67,7 +65,15 @@ public class MovieOverlayTests
         Assert.False(movie.IsShowing);
         Assert.Equal(0, clicks);
         Assert.Equal(
-            new[] { "movie.prepare clue.mp4", "movie.play clue.mp4", "movie.pause clue.mp4", "movie.play clue.mp4", "movie.seek clue.mp4 3", "movie.stop clue.mp4" },
+            new[]
+            {
+                "movie.prepare clue.mp4",
+                "movie.play clue.mp4",
+                "movie.pause clue.mp4",
+                "movie.play clue.mp4",
+                "movie.seek clue.mp4 3",
+                "movie.stop clue.mp4",
+            },
             f.Media.Calls
         );
 
@@ -132,7 +138,9 @@ public class MovieOverlayTests
         foreach (var control in new[] { layout.PlayPause, layout.SeekBar, layout.Close })
         {
             Assert.True(screen.Contains(new Vector2(control.X, control.Y)));
-            Assert.True(screen.Contains(new Vector2(control.X + control.Width, control.Y + control.Height)));
+            Assert.True(
+                screen.Contains(new Vector2(control.X + control.Width, control.Y + control.Height))
+            );
         }
         Assert.False(layout.PlayPause.Contains(Center(layout.SeekBar)));
     }

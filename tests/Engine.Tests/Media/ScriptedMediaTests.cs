@@ -28,7 +28,11 @@ public class ScriptedMediaTests
 
     [Theory]
     [InlineData(false, 0.9, new[] { "prepared at 0.05", "end at 0.95" })]
-    [InlineData(true, 0.7, new[] { "prepared at 0.05", "end at 0.75", "end at 1.45", "end at 2.15" })]
+    [InlineData(
+        true,
+        0.7,
+        new[] { "prepared at 0.05", "end at 0.75", "end at 1.45", "end at 2.15" }
+    )]
     public void Playing_unprepared_prepares_first_and_a_looping_clip_ends_every_round(
         bool loop,
         double clipSeconds,
@@ -59,7 +63,10 @@ public class ScriptedMediaTests
         byName.Prepare();
         unknown.Prepare();
         f.Step(0.01);
-        Assert.Equal(new[] { 3.0, 2.0, 4.0 }, new[] { byAddress.DurationSeconds, byName.DurationSeconds, unknown.DurationSeconds });
+        Assert.Equal(
+            new[] { 3.0, 2.0, 4.0 },
+            new[] { byAddress.DurationSeconds, byName.DurationSeconds, unknown.DurationSeconds }
+        );
 
         f.Media.FailUnknownClips = true;
         var (failing, events) = f.SpawnPlayer("/assets/missing.mp4");
@@ -90,7 +97,14 @@ public class ScriptedMediaTests
         f.Run(1, 0.1);
         Assert.Equal("end at 7.10", events[^1]);
         Assert.Equal(
-            new[] { "video.prepare clip.mp4", "video.play clip.mp4", "video.pause clip.mp4", "video.play clip.mp4", "video.play clip.mp4" },
+            new[]
+            {
+                "video.prepare clip.mp4",
+                "video.play clip.mp4",
+                "video.pause clip.mp4",
+                "video.play clip.mp4",
+                "video.play clip.mp4",
+            },
             f.Media.Calls
         );
     }
@@ -108,7 +122,10 @@ public class ScriptedMediaTests
         f.Engine.Tweens.To(audio.SceneObject, () => audio.Volume, v => audio.Volume = v, 0, 0.5);
         f.Run(1, 0.1);
 
-        var volumes = f.Media.Calls.Where(c => c.StartsWith("audio.volume bg.mp3 ")).Select(c => double.Parse(c[20..], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var volumes = f
+            .Media.Calls.Where(c => c.StartsWith("audio.volume bg.mp3 "))
+            .Select(c => double.Parse(c[20..], System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
         Assert.Equal("audio.play bg.mp3", f.Media.Calls[0]);
         Assert.Equal(5, volumes.Length);
         Assert.True(volumes.Zip(volumes.Skip(1)).All(pair => pair.Second < pair.First));

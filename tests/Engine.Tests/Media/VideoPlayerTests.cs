@@ -90,14 +90,11 @@ public class VideoPlayerTests
         VideoPlayer? player = null;
         AudioSource? audio = null;
         var raised = 0;
-        f.Spawn(
-            "media",
-            o =>
-            {
-                player = o.AddComponent<VideoPlayer>();
-                audio = o.AddComponent<AudioSource>();
-            }
-        );
+        f.Spawn("media", o =>
+        {
+            player = o.AddComponent<VideoPlayer>();
+            audio = o.AddComponent<AudioSource>();
+        });
         player!.Url = "/assets/NewClue.mp4";
         player.Prepared.Add(_ => raised++);
         player.EndReached.Add(_ => raised++);

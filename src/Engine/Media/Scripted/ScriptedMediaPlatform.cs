@@ -30,9 +30,18 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>Gives the clip at an address, or every clip with this file name, a duration and a frame size.</summary>
-    public ScriptedMediaPlatform Clip(string addressOrFileName, double durationSeconds, int width = 16, int height = 9)
+    public ScriptedMediaPlatform Clip(
+        string addressOrFileName,
+        double durationSeconds,
+        int width = 16,
+        int height = 9
+    )
     {
-        clips[addressOrFileName] = new ScriptedClip(GameTime.ToTicks(durationSeconds), width, height);
+        clips[addressOrFileName] = new ScriptedClip(
+            GameTime.ToTicks(durationSeconds),
+            width,
+            height
+        );
         return this;
     }
 
@@ -52,7 +61,9 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
             return byAddress;
         if (clips.TryGetValue(FileNameOf(url), out var byName))
             return byName;
-        return FailUnknownClips ? null : new ScriptedClip(GameTime.ToTicks(DefaultDurationSeconds), 16, 9);
+        return FailUnknownClips
+            ? null
+            : new ScriptedClip(GameTime.ToTicks(DefaultDurationSeconds), 16, 9);
     }
 
     internal void Record(string kind, string verb, string url, double? value = null) =>
@@ -80,7 +91,10 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
 
     private static string FileNameOf(string url)
     {
-        var path = Uri.TryCreate(url, UriKind.Absolute, out var uri) && !uri.IsFile ? uri.AbsolutePath : url;
+        var path =
+            Uri.TryCreate(url, UriKind.Absolute, out var uri) && !uri.IsFile
+                ? uri.AbsolutePath
+                : url;
         return Path.GetFileName(path);
     }
 }

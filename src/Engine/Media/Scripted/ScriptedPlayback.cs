@@ -10,7 +10,8 @@ internal sealed class ScriptedPlayback(long durationTicks, bool loop)
 
     public long DurationTicks => durationTicks;
 
-    public long PositionAt(long nowTicks) => positionTicks + (runningSinceTicks is { } since ? nowTicks - since : 0);
+    public long PositionAt(long nowTicks) =>
+        positionTicks + (runningSinceTicks is { } since ? nowTicks - since : 0);
 
     public void Run(long nowTicks) => runningSinceTicks ??= nowTicks;
 

@@ -4,7 +4,9 @@ using FanAR.Engine.Timing;
 namespace FanAR.Engine.Media.Scripted;
 
 /// <summary>A scripted video decoder: prepared the frame after it was asked, one grey frame of the clip's size.</summary>
-internal sealed class ScriptedVideo(ScriptedMediaPlatform platform, string kind) : IVideoBackend, IScriptedMedia
+internal sealed class ScriptedVideo(ScriptedMediaPlatform platform, string kind)
+    : IVideoBackend,
+        IScriptedMedia
 {
     private static readonly Color FrameColor = new(0.5f, 0.5f, 0.5f);
 
@@ -23,9 +25,13 @@ internal sealed class ScriptedVideo(ScriptedMediaPlatform platform, string kind)
 
     public bool IsPlaying => playback?.IsRunning ?? false;
 
-    public double PositionSeconds => playback is null ? 0 : ScriptedMediaPlatform.Seconds(playback.PositionAt(platform.NowTicks));
+    public double PositionSeconds =>
+        playback is null
+            ? 0
+            : ScriptedMediaPlatform.Seconds(playback.PositionAt(platform.NowTicks));
 
-    public double DurationSeconds => playback is null ? 0 : ScriptedMediaPlatform.Seconds(playback.DurationTicks);
+    public double DurationSeconds =>
+        playback is null ? 0 : ScriptedMediaPlatform.Seconds(playback.DurationTicks);
 
     public void Prepare(string address, bool loop)
     {
