@@ -49,10 +49,11 @@ internal sealed unsafe class GpuRenderTargets : IDisposable
     private static Framebuffer Create(RenderTarget target)
     {
         var id = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(id);
         var color = Rlgl.LoadTexture(null, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // rlgl's attach unbinds the framebuffer when done
         Rlgl.FramebufferAttach(id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         var depthStencil = Gl.CreateDepthStencilRenderbuffer(target.Width, target.Height);
+        Rlgl.EnableFramebuffer(id);
         Gl.AttachDepthStencil(depthStencil);
         var complete = Rlgl.FramebufferComplete(id);
         Rlgl.DisableFramebuffer();

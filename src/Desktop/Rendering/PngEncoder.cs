@@ -1,0 +1,38 @@
+using Raylib_cs;
+using EngineTexture = FanAR.Engine.Rendering.Texture;
+
+namespace FanAR.Desktop.Rendering;
+
+/// <summary>PNG bytes of an RGBA texture, through raylib's built-in image writer.</summary>
+internal static unsafe class PngEncoder
+{
+    public static byte[] Encode(EngineTexture texture)
+    {
+        fixed (byte* pixels = texture.PixelBuffer)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var size = 0;
+            var extension = ".png"u8;
+            byte* encoded;
+            fixed (byte* type = extension)
+                encoded = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (encoded == null || size <= 0)
+                throw new InvalidOperationException("the picture could not be encoded as PNG");
+            try
+            {
+                return new ReadOnlySpan<byte>(encoded, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(encoded);
+            }
+        }
+    }
+}
