@@ -87,7 +87,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         foreach (var canvas in engine.Objects.FindComponents<Canvas>().Where(c => c.Mode == CanvasMode.ScreenSpace).OrderBy(c => c.SortOrder))
         {
-            ui.DrawCanvas(canvas, new CanvasSurface(Canvas.ScaleFor(screen), screen.Height), screen);
+            ui.DrawCanvas(canvas, CanvasSurface.Window(screen), screen);
         }
         if (movie is not null)
             moviePainter.Draw(movie, screen);

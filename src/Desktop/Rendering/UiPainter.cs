@@ -42,10 +42,20 @@ internal sealed class UiPainter
                     DrawTextureView(view, rect, tint, uiState);
                     break;
                 case TextElement label:
-                    text.Draw(label.Text, rect, label.FontSize * surface.Scale, label.Bold, label.Alignment, tint);
+                    DrawText(label, rect, tint, surface);
                     break;
             }
         }
+    }
+
+    /// <summary>On the window, texts are clipped to their rectangle: filtered glyph edges spill a pixel.</summary>
+    private void DrawText(TextElement label, Rectangle rect, Color tint, CanvasSurface surface)
+    {
+        if (surface.IsWindow)
+            Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        text.Draw(label.Text, rect, label.FontSize * surface.Scale, label.Bold, label.Alignment, tint);
+        if (surface.IsWindow)
+            Raylib.EndScissorMode();
     }
 
     private void DrawImage(ImageElement image, Rectangle rect, Color tint)

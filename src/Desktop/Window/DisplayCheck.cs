@@ -10,22 +10,45 @@ internal static partial class DisplayCheck
 {
     public const string Advice = "run with --headless, or under a virtual display: xvfb-run -a ./run";
 
-    public static void EnsureAvailable(string? display)
+    // An X server resets when its last client leaves and refuses connections meanwhile; a window
+    // opened right after another closed (the next test, the next scripted run) waits that out.
+    private const int Attempts = 40;
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// Connects to the display; keep the connection until the window is open, so the server has a
+    /// client throughout and does not reset under the window's own connection.
+    /// </summary>
+    public static IDisposable Connect(string? display)
     {
         if (string.IsNullOrWhiteSpace(display))
             throw new DisplayUnavailableException($"no display: DISPLAY is not set; {Advice}");
-        nint connection;
+        for (var attempt = 1; ; attempt++)
+        {
+            var connection = Open(display);
+            if (connection != 0)
+                return new Connection(connection);
+            if (attempt == Attempts)
+                throw new DisplayUnavailableException($"no display: cannot open display \"{display}\"; {Advice}");
+            Thread.Sleep(RetryDelay);
+        }
+    }
+
+    private static nint Open(string display)
+    {
         try
         {
-            connection = XOpenDisplay(display);
+            return XOpenDisplay(display);
         }
         catch (DllNotFoundException)
         {
             throw new DisplayUnavailableException($"no display: libX11 is not installed; {Advice}");
         }
-        if (connection == 0)
-            throw new DisplayUnavailableException($"no display: cannot open display \"{display}\"; {Advice}");
-        XCloseDisplay(connection);
+    }
+
+    private sealed class Connection(nint handle) : IDisposable
+    {
+        public void Dispose() => XCloseDisplay(handle);
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

@@ -44,7 +44,7 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("a window is already open; raylib has one per process");
         try
         {
-            DisplayCheck.EnsureAvailable(Environment.GetEnvironmentVariable("DISPLAY"));
+            using var display = DisplayCheck.Connect(Environment.GetEnvironmentVariable("DISPLAY"));
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
