@@ -12,7 +12,8 @@ public static class FrameBenchmark
         public double FramesPerSecond => Frames / Seconds;
     }
 
-    public static Result Run(double seconds, int width, int height, TextWriter progress)
+    /// <summary>Runs the scene for <paramref name="seconds"/>; saves the last frame to <paramref name="screenshotPath"/> if given.</summary>
+    public static Result Run(double seconds, int width, int height, string? screenshotPath, TextWriter progress)
     {
         var engine = new GameEngine(new StopwatchClock());
         using var host = WindowHost.Open(engine, new WindowOptions(width, height, "fanar frame benchmark", TargetFps: 0));
@@ -36,6 +37,8 @@ public static class FrameBenchmark
             times.Add(frame.Elapsed.TotalMilliseconds);
         }
         var elapsed = total.Elapsed.TotalSeconds;
+        if (screenshotPath is not null)
+            host.SaveScreenshot(screenshotPath);
         times.Sort();
         return new Result(times.Count, elapsed, Percentile(times, 0.5), Percentile(times, 0.95), Percentile(times, 0.99), times[^1]);
     }
