@@ -7,8 +7,8 @@ namespace FanAR.Bench;
 
 /// <summary>
 /// The benchmark's scene: an AR camera inside a textured inward sphere of 10 000 triangles that is
-/// seen around a stencil doorway, a camera image of a floor behind it, a video panel whose texture is
-/// rewritten every frame, and 30 UI elements (images, a fill bar, texts) on a screen canvas.
+/// seen around a stencil doorway, a camera image of a floor behind it, a video panel whose texture takes
+/// a new frame every frame, and 30 UI elements (images, a fill bar, texts) on a screen canvas.
 /// </summary>
 public sealed class BenchScene
 {
@@ -17,8 +17,10 @@ public sealed class BenchScene
     public const int UiElementCount = 30;
     public const int VideoWidth = 640;
     public const int VideoHeight = 360;
+    public const int VideoFrameCount = 30;
 
     private readonly Texture video = new(VideoWidth, VideoHeight, null, "video");
+    private readonly byte[][] videoFrames = MakeVideoFrames();
     private ImageElement? progress;
 
     public int SphereTriangles { get; private set; }
@@ -148,24 +150,34 @@ public sealed class BenchScene
         return texture;
     }
 
+    /// <summary>Copies the next pre-made frame into the video texture, as the video player does with decoded frames.</summary>
     private void PaintVideoFrame(long frame)
     {
-        var pixels = video.PixelBuffer;
-        var shift = (int)(frame * 4 % VideoWidth);
-        for (var y = 0; y < VideoHeight; y++)
+        videoFrames[frame % videoFrames.Length].CopyTo(video.PixelBuffer, 0);
+        video.MarkChanged();
+    }
+
+    private static byte[][] MakeVideoFrames()
+    {
+        var frames = new byte[VideoFrameCount][];
+        for (var f = 0; f < frames.Length; f++)
         {
-            var row = y * VideoWidth * 4;
-            for (var x = 0; x < VideoWidth; x++)
+            var pixels = frames[f] = new byte[VideoWidth * VideoHeight * 4];
+            var shift = f * VideoWidth / VideoFrameCount;
+            for (var y = 0; y < VideoHeight; y++)
             {
-                var i = row + x * 4;
-                var band = (x + shift) % VideoWidth * 255 / VideoWidth;
-                pixels[i] = (byte)band;
-                pixels[i + 1] = (byte)(255 - band);
-                pixels[i + 2] = (byte)(y * 255 / VideoHeight);
-                pixels[i + 3] = 255;
+                for (var x = 0; x < VideoWidth; x++)
+                {
+                    var i = (y * VideoWidth + x) * 4;
+                    var band = (x + shift) % VideoWidth * 255 / VideoWidth;
+                    pixels[i] = (byte)band;
+                    pixels[i + 1] = (byte)(255 - band);
+                    pixels[i + 2] = (byte)(y * 255 / VideoHeight);
+                    pixels[i + 3] = 255;
+                }
             }
         }
-        video.MarkChanged();
+        return frames;
     }
 
     private static class Layers

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FanAR.Desktop.Rendering;
 using FanAR.Desktop.Window;
 using FanAR.Engine;
 
@@ -20,8 +21,9 @@ public static class FrameBenchmark
         var scene = BenchScene.Build(engine);
         progress.WriteLine(
             $"scene: inward sphere of {scene.SphereTriangles} triangles (2048 × 1024 texture) behind a stencil doorway, "
-            + $"a {BenchScene.VideoWidth} × {BenchScene.VideoHeight} video texture rewritten and uploaded every frame "
-            + $"(a stand-in for the video player), {BenchScene.UiElementCount} UI elements; window {width} × {height}");
+            + $"a {BenchScene.VideoWidth} × {BenchScene.VideoHeight} video texture given a new frame and uploaded every frame "
+            + $"(a stand-in for the video player: copies of {BenchScene.VideoFrameCount} pre-made frames), "
+            + $"{BenchScene.UiElementCount} UI elements; window {width} × {height}; OpenGL driver: {RaylibRenderer.DriverName}");
 
         // warm-up: first uploads, font atlas, driver shader compiles
         for (var i = 0; i < 30; i++)

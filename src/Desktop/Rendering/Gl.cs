@@ -64,6 +64,11 @@ internal static unsafe partial class Gl
     [LibraryImport(Library, EntryPoint = "glReadPixels")]
     public static partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 
+    public const int RendererName = 0x1F01;
+
+    [LibraryImport(Library, EntryPoint = "glGetString")]
+    public static partial byte* GetString(int name);
+
     [LibraryImport(Library, EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint GetProcAddress(string name);
 

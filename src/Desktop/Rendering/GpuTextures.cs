@@ -74,20 +74,21 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.PixelBuffer)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
+            gpu = Raylib.LoadTextureFromImage(ImageOf(texture, pixels));
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
     }
+
+    /// <summary>A raylib image over a texture's pinned pixels, without copying them.</summary>
+    public static Image ImageOf(EngineTexture texture, byte* pixels) =>
+        new()
+        {
+            Data = pixels,
+            Width = texture.Width,
+            Height = texture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
 
     private sealed class Entry
     {

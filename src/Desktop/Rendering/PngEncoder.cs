@@ -10,14 +10,7 @@ internal static unsafe class PngEncoder
     {
         fixed (byte* pixels = texture.PixelBuffer)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var image = GpuTextures.ImageOf(texture, pixels);
             var size = 0;
             var extension = ".png"u8;
             byte* encoded;

@@ -47,6 +47,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     internal int UploadedTextureCount => textures.Count;
 
+    /// <summary>The OpenGL driver that draws, such as "llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer.</summary>
+    public static unsafe string DriverName =>
+        System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Gl.GetString(Gl.RendererName)) ?? "unknown";
+
     public void Render(GameEngine engine)
     {
         screenProjection = Rlgl.GetMatrixProjection();
