@@ -163,6 +163,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void UseScreenDrawing()
     {
         DrawState.Reset();
+        Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
