@@ -58,7 +58,12 @@ public sealed class BenchScene
         floorCamera.Transform.SetParent(arCamera.Transform);
         floorCamera.Transform.LocalPosition = Vector3.Zero;
 
-        var floor = Renderer(engine, "floor", Primitives.Quad(40), Textured(Texture.Solid(new Color(0.35f, 0.4f, 0.3f), "floor")));
+        var floor = Renderer(
+            engine,
+            "floor",
+            Primitives.Quad(40),
+            Textured(Texture.Solid(new Color(0.35f, 0.4f, 0.3f), "floor"))
+        );
         floor.SceneObject.Layer = Layers.Venue;
         floor.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
 
@@ -96,7 +101,14 @@ public sealed class BenchScene
             var element = new SceneObject(engine, $"element {i}", group.Transform);
             var column = i % 3;
             var row = i / 3;
-            element.AddComponent<RectLayout>().Anchored(new Vector2(0, 1), new Vector2(320, 90), new Vector2(30 + column * 350, -140 - row * 110), new Vector2(0, 1));
+            element
+                .AddComponent<RectLayout>()
+                .Anchored(
+                    new Vector2(0, 1),
+                    new Vector2(320, 90),
+                    new Vector2(30 + column * 350, -140 - row * 110),
+                    new Vector2(0, 1)
+                );
             switch (i % 3)
             {
                 case 0:
@@ -117,7 +129,12 @@ public sealed class BenchScene
         }
     }
 
-    private static MeshRenderer Renderer(GameEngine engine, string name, Mesh mesh, Material material)
+    private static MeshRenderer Renderer(
+        GameEngine engine,
+        string name,
+        Mesh mesh,
+        Material material
+    )
     {
         var renderer = new SceneObject(engine, name).AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
@@ -125,7 +142,8 @@ public sealed class BenchScene
         return renderer;
     }
 
-    private static Material Textured(Texture texture) => new(Shaders.Unlit) { MainTexture = texture };
+    private static Material Textured(Texture texture) =>
+        new(Shaders.Unlit) { MainTexture = texture };
 
     /// <summary>A 2048 × 1024 equirectangular test picture: bands of colour with a grid.</summary>
     private static Texture Sky()

@@ -18,7 +18,8 @@ public static class Primitives
             [new(-h, -h, 0), new(-h, h, 0), new(h, h, 0), new(h, -h, 0)],
             [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-            [0, 1, 2, 0, 2, 3]);
+            [0, 1, 2, 0, 2, 3]
+        );
     }
 
     /// <summary>
@@ -35,7 +36,14 @@ public static class Primitives
             for (var segment = 0; segment <= segments; segment++)
             {
                 var longitude = 2 * MathF.PI * segment / segments;
-                vertices.Add(radius * new Vector3(MathF.Cos(latitude) * MathF.Sin(longitude), MathF.Sin(latitude), MathF.Cos(latitude) * MathF.Cos(longitude)));
+                vertices.Add(
+                    radius
+                        * new Vector3(
+                            MathF.Cos(latitude) * MathF.Sin(longitude),
+                            MathF.Sin(latitude),
+                            MathF.Cos(latitude) * MathF.Cos(longitude)
+                        )
+                );
                 uvs.Add(new Vector2((float)segment / segments, (float)ring / rings));
             }
         }
@@ -51,7 +59,13 @@ public static class Primitives
             }
         }
         var normals = vertices.Select(v => -Vector3.Normalize(v)).ToArray();
-        return new Mesh("inward sphere", vertices.ToArray(), normals, uvs.ToArray(), indices.ToArray());
+        return new Mesh(
+            "inward sphere",
+            vertices.ToArray(),
+            normals,
+            uvs.ToArray(),
+            indices.ToArray()
+        );
     }
 
     private static void AddInward(List<Vector3> vertices, List<int> indices, int a, int b, int c)

@@ -25,7 +25,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             screenshot = value;
             break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; use --seconds, --width, --height, --screenshot");
+            Console.Error.WriteLine(
+                $"unknown option {args[i]}; use --seconds, --width, --height, --screenshot"
+            );
             return 2;
     }
 }
@@ -34,8 +36,25 @@ try
 {
     var result = FrameBenchmark.Run(seconds, width, height, screenshot, Console.Out);
     var ci = CultureInfo.InvariantCulture;
-    Console.WriteLine(string.Format(ci, "frames: {0} in {1:F1} s, {2:F1} frames per second", result.Frames, result.Seconds, result.FramesPerSecond));
-    Console.WriteLine(string.Format(ci, "frame time: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms, max {3:F2} ms", result.MedianMs, result.P95Ms, result.P99Ms, result.MaxMs));
+    Console.WriteLine(
+        string.Format(
+            ci,
+            "frames: {0} in {1:F1} s, {2:F1} frames per second",
+            result.Frames,
+            result.Seconds,
+            result.FramesPerSecond
+        )
+    );
+    Console.WriteLine(
+        string.Format(
+            ci,
+            "frame time: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms, max {3:F2} ms",
+            result.MedianMs,
+            result.P95Ms,
+            result.P99Ms,
+            result.MaxMs
+        )
+    );
     return 0;
 }
 catch (DisplayUnavailableException exception)

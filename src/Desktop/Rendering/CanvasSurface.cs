@@ -12,7 +12,8 @@ internal readonly record struct CanvasSurface(float Scale, float Height, bool Is
 {
     public static CanvasSurface World => new(1, 0, false);
 
-    public static CanvasSurface Window(ScreenInfo screen) => new(Canvas.ScaleFor(screen), screen.Height, true);
+    public static CanvasSurface Window(ScreenInfo screen) =>
+        new(Canvas.ScaleFor(screen), screen.Height, true);
 
     public Rectangle ToDrawing(UiRect rect) =>
         new(rect.X * Scale, Height - rect.YMax * Scale, rect.Width * Scale, rect.Height * Scale);

@@ -1,8 +1,8 @@
 using FanAR.Engine.Rendering;
 using Raylib_cs;
-using Material = FanAR.Engine.Rendering.Material;
 using Color = Raylib_cs.Color;
 using EngineCullMode = FanAR.Engine.Rendering.CullMode;
+using Material = FanAR.Engine.Rendering.Material;
 
 namespace FanAR.Desktop.Rendering;
 
@@ -11,13 +11,23 @@ namespace FanAR.Desktop.Rendering;
 /// against reference 1 (or, for <see cref="Shaders.StencilMask"/>, writing 1 with colour writes off),
 /// face culling and depth writes.
 /// </summary>
-internal readonly record struct DrawState(int StencilComp, bool WritesStencilMark, int CullMode, bool WritesDepth)
+internal readonly record struct DrawState(
+    int StencilComp,
+    bool WritesStencilMark,
+    int CullMode,
+    bool WritesDepth
+)
 {
     public const int StencilReference = 1;
 
     /// <summary>UI: no culling, no depth writes, only the stencil comparison of the element's material.</summary>
     public static DrawState ForUi(Material? material) =>
-        new(material is null ? StencilCompare.Disabled : ReadInt(material, Material.StencilComp), false, EngineCullMode.Off, false);
+        new(
+            material is null ? StencilCompare.Disabled : ReadInt(material, Material.StencilComp),
+            false,
+            EngineCullMode.Off,
+            false
+        );
 
     public static DrawState ForMesh(Material material, int renderQueue)
     {
@@ -27,7 +37,8 @@ internal readonly record struct DrawState(int StencilComp, bool WritesStencilMar
             mask,
             ReadInt(material, Material.CullMode, EngineCullMode.Back),
             // the transparent queues leave depth alone, as do masks
-            !mask && renderQueue < TransparentQueue);
+            !mask && renderQueue < TransparentQueue
+        );
     }
 
     public const int TransparentQueue = 3000;
@@ -82,7 +93,9 @@ internal readonly record struct DrawState(int StencilComp, bool WritesStencilMar
 
     // 1 never … 8 always map onto GL_NEVER … GL_ALWAYS, which are consecutive
     private static int StencilFunction(int comparison) =>
-        Gl.Never + Math.Clamp(comparison, StencilCompare.Never, StencilCompare.Always) - StencilCompare.Never;
+        Gl.Never
+        + Math.Clamp(comparison, StencilCompare.Never, StencilCompare.Always)
+        - StencilCompare.Never;
 
     /// <summary>Integer properties, also when a scene wrote them as floats.</summary>
     private static int ReadInt(Material material, string property, int fallback = 0) =>

@@ -19,7 +19,21 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly int[] StartingCodepoints = Enumerable
         .Range(32, 95)
         .Concat(Enumerable.Range(160, 96))
-        .Concat([0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2122, 0x00B7])
+        .Concat([
+            0x2018,
+            0x2019,
+            0x201A,
+            0x201C,
+            0x201D,
+            0x201E,
+            0x2013,
+            0x2014,
+            0x2026,
+            0x2022,
+            0x20AC,
+            0x2122,
+            0x00B7,
+        ])
         .ToArray();
 
     private readonly HashSet<int> codepoints = new(StartingCodepoints);
@@ -73,7 +87,9 @@ internal sealed unsafe class FontSet : IDisposable
         if (!File.Exists(path))
         {
             if (!missingReported)
-                Console.Error.WriteLine($"fanar: font {path} is missing (Debian package fonts-dejavu-core); texts use raylib's built-in font");
+                Console.Error.WriteLine(
+                    $"fanar: font {path} is missing (Debian package fonts-dejavu-core); texts use raylib's built-in font"
+                );
             missingReported = true;
             return Raylib.GetFontDefault();
         }

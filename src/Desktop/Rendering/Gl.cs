@@ -62,14 +62,26 @@ internal static unsafe partial class Gl
     public static partial void PixelStore(int parameter, int value);
 
     [LibraryImport(Library, EntryPoint = "glReadPixels")]
-    public static partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
+    public static partial void ReadPixels(
+        int x,
+        int y,
+        int width,
+        int height,
+        int format,
+        int type,
+        void* pixels
+    );
 
     public const int RendererName = 0x1F01;
 
     [LibraryImport(Library, EntryPoint = "glGetString")]
     public static partial byte* GetString(int name);
 
-    [LibraryImport(Library, EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(
+        Library,
+        EntryPoint = "glXGetProcAddressARB",
+        StringMarshalling = StringMarshalling.Utf8
+    )]
     private static partial nint GetProcAddress(string name);
 
     // Renderbuffers are GL 3.0: libGL hands them out only through glXGetProcAddress.
@@ -94,18 +106,29 @@ internal static unsafe partial class Gl
 
     private sealed class Renderbuffers
     {
-        public readonly delegate* unmanaged<int, uint*, void> Gen = (delegate* unmanaged<int, uint*, void>)Require("glGenRenderbuffers");
-        public readonly delegate* unmanaged<int, uint, void> Bind = (delegate* unmanaged<int, uint, void>)Require("glBindRenderbuffer");
+        public readonly delegate* unmanaged<int, uint*, void> Gen = (delegate* unmanaged<
+            int,
+            uint*,
+            void>)Require("glGenRenderbuffers");
+        public readonly delegate* unmanaged<int, uint, void> Bind = (delegate* unmanaged<
+            int,
+            uint,
+            void>)Require("glBindRenderbuffer");
         public readonly delegate* unmanaged<int, int, int, int, void> Storage =
             (delegate* unmanaged<int, int, int, int, void>)Require("glRenderbufferStorage");
         public readonly delegate* unmanaged<int, int, int, uint, void> Attach =
             (delegate* unmanaged<int, int, int, uint, void>)Require("glFramebufferRenderbuffer");
-        public readonly delegate* unmanaged<int, uint*, void> Delete = (delegate* unmanaged<int, uint*, void>)Require("glDeleteRenderbuffers");
+        public readonly delegate* unmanaged<int, uint*, void> Delete = (delegate* unmanaged<
+            int,
+            uint*,
+            void>)Require("glDeleteRenderbuffers");
 
         private static nint Require(string name)
         {
             var address = GetProcAddress(name);
-            return address != 0 ? address : throw new InvalidOperationException($"the OpenGL driver has no {name}");
+            return address != 0
+                ? address
+                : throw new InvalidOperationException($"the OpenGL driver has no {name}");
         }
     }
 }

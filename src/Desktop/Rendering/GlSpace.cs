@@ -1,8 +1,8 @@
 using System.Numerics;
 using FanAR.Engine;
 using Raylib_cs;
-using Transform = FanAR.Engine.Transform;
 using EngineCullMode = FanAR.Engine.Rendering.CullMode;
+using Transform = FanAR.Engine.Transform;
 
 namespace FanAR.Desktop.Rendering;
 
@@ -23,7 +23,9 @@ internal static class GlSpace
     /// <summary>World to OpenGL eye space for a camera; its scale does not zoom the view.</summary>
     public static Matrix4x4 View(Transform camera)
     {
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(camera.Rotation) * Matrix4x4.CreateTranslation(camera.Position);
+        var cameraToWorld =
+            Matrix4x4.CreateFromQuaternion(camera.Rotation)
+            * Matrix4x4.CreateTranslation(camera.Position);
         Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
         return worldToCamera * MirrorZ;
     }
@@ -36,9 +38,15 @@ internal static class GlSpace
         Matrix4x4.CreateScale(1, -1, 1) * canvas.LocalToWorld * View(camera);
 
     /// <summary>OpenGL's perspective (depth -1 to 1) for a vertical field of view, row-vector form.</summary>
-    public static Matrix4x4 Projection(float fieldOfViewDegrees, float aspect, float near, float far)
+    public static Matrix4x4 Projection(
+        float fieldOfViewDegrees,
+        float aspect,
+        float near,
+        float far
+    )
     {
         var f = 1 / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        // csharpier-ignore
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
@@ -47,7 +55,8 @@ internal static class GlSpace
     }
 
     /// <summary>rlgl reads matrices in the transposed layout of System.Numerics' row-vector ones.</summary>
-    public static Matrix4x4 ToRlgl(Matrix4x4 rowVectorMatrix) => Matrix4x4.Transpose(rowVectorMatrix);
+    public static Matrix4x4 ToRlgl(Matrix4x4 rowVectorMatrix) =>
+        Matrix4x4.Transpose(rowVectorMatrix);
 
     public static Vector2 TexCoord(Vector2 uv) => new(uv.X, 1 - uv.Y);
 

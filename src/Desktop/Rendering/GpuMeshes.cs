@@ -35,7 +35,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         // rlgl indexes with 16 bits; bigger meshes are sent as plain triangle lists.
         var indexed = source.Vertices.Length <= ushort.MaxValue;
-        var order = indexed ? Enumerable.Range(0, source.Vertices.Length).ToArray() : source.Indices;
+        var order = indexed
+            ? Enumerable.Range(0, source.Vertices.Length).ToArray()
+            : source.Indices;
         var mesh = new Mesh
         {
             VertexCount = order.Length,

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using FanAR.Engine.Rendering;
+using Raylib_cs;
 
 namespace FanAR.Desktop.Rendering;
 
@@ -9,7 +9,9 @@ namespace FanAR.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuRenderTargets : IDisposable
 {
-    private readonly Dictionary<RenderTarget, Framebuffer> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTarget, Framebuffer> entries = new(
+        ReferenceEqualityComparer.Instance
+    );
 
     /// <summary>Binds the target's framebuffer and viewport; <see cref="Unbind"/> returns to the window.</summary>
     public void Bind(RenderTarget target)
@@ -49,16 +51,30 @@ internal sealed unsafe class GpuRenderTargets : IDisposable
     private static Framebuffer Create(RenderTarget target)
     {
         var id = Rlgl.LoadFramebuffer();
-        var color = Rlgl.LoadTexture(null, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var color = Rlgl.LoadTexture(
+            null,
+            target.Width,
+            target.Height,
+            PixelFormat.UncompressedR8G8B8A8,
+            1
+        );
         // rlgl's attach unbinds the framebuffer when done
-        Rlgl.FramebufferAttach(id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(
+            id,
+            color,
+            FramebufferAttachType.ColorChannel0,
+            FramebufferAttachTextureType.Texture2D,
+            0
+        );
         var depthStencil = Gl.CreateDepthStencilRenderbuffer(target.Width, target.Height);
         Rlgl.EnableFramebuffer(id);
         Gl.AttachDepthStencil(depthStencil);
         var complete = Rlgl.FramebufferComplete(id);
         Rlgl.DisableFramebuffer();
         if (!complete)
-            throw new InvalidOperationException($"the GPU refused a {target.Width} × {target.Height} render target");
+            throw new InvalidOperationException(
+                $"the GPU refused a {target.Width} × {target.Height} render target"
+            );
         return new Framebuffer(id, color, depthStencil);
     }
 

@@ -10,14 +10,23 @@ namespace FanAR.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, Entry> entries = new(
+        ReferenceEqualityComparer.Instance
+    );
 
     public int Count => entries.Count;
 
     /// <summary>The texture's GPU copy, or rlgl's white pixel when there is none (plain colour).</summary>
     public Texture2D GetOrWhite(EngineTexture? texture) =>
         texture is null
-            ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+            ? new Texture2D
+            {
+                Id = Rlgl.GetTextureIdDefault(),
+                Width = 1,
+                Height = 1,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            }
             : Get(texture);
 
     public Texture2D Get(EngineTexture texture)

@@ -18,4 +18,10 @@ public interface IMovieOverlay
 }
 
 /// <summary>A control of the movie player (pause, seek, close): a label in a rectangle of window pixels, top-left origin.</summary>
-public readonly record struct MovieControl(string Label, float X, float Y, float Width, float Height);
+public readonly record struct MovieControl(
+    string Label,
+    float X,
+    float Y,
+    float Width,
+    float Height
+);

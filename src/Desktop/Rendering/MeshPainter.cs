@@ -29,27 +29,42 @@ internal sealed unsafe class MeshPainter : IDisposable
     public static void UseCamera(Camera camera, ScreenInfo screen)
     {
         Rlgl.DrawRenderBatchActive();
-        var projection = GlSpace.Projection(camera.FieldOfViewDegrees, camera.Aspect(screen), camera.NearClip, camera.FarClip);
+        var projection = GlSpace.Projection(
+            camera.FieldOfViewDegrees,
+            camera.Aspect(screen),
+            camera.NearClip,
+            camera.FarClip
+        );
         Rlgl.SetMatrixProjection(GlSpace.ToRlgl(projection));
         Rlgl.SetMatrixModelView(GlSpace.ToRlgl(GlSpace.View(camera.Transform)));
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>Whether the object's layer is in the camera's culling mask.</summary>
+    public static bool Sees(Camera camera, SceneObject sceneObject) =>
+        (camera.CullingMask & (1 << sceneObject.Layer)) != 0;
+
     /// <summary>Draws those of <paramref name="candidates"/> that the camera sees and <paramref name="include"/> accepts.</summary>
-    public void Draw(Camera camera, IReadOnlyList<MeshRenderer> candidates, Func<MeshRenderer, bool> include)
+    public void Draw(
+        Camera camera,
+        IReadOnlyList<MeshRenderer> candidates,
+        Func<MeshRenderer, bool> include
+    )
     {
         var eye = camera.Transform.Position;
         queue.Clear();
         foreach (var renderer in candidates)
         {
-            if ((camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0 || !include(renderer))
+            if (!Sees(camera, renderer.SceneObject) || !include(renderer))
                 continue;
             queue.Add((renderer, Vector3.DistanceSquared(eye, renderer.Transform.Position)));
         }
-        queue.Sort(static (a, b) =>
-            a.Renderer.RenderQueue != b.Renderer.RenderQueue
-                ? a.Renderer.RenderQueue.CompareTo(b.Renderer.RenderQueue)
-                : b.Distance.CompareTo(a.Distance));
+        queue.Sort(
+            static (a, b) =>
+                a.Renderer.RenderQueue != b.Renderer.RenderQueue
+                    ? a.Renderer.RenderQueue.CompareTo(b.Renderer.RenderQueue)
+                    : b.Distance.CompareTo(a.Distance)
+        );
         foreach (var (renderer, _) in queue)
             DrawOne(renderer);
     }
@@ -68,7 +83,14 @@ internal sealed unsafe class MeshPainter : IDisposable
         var texture = source.MainTexture;
         material.Maps[0].Texture = textures.GetOrWhite(texture);
         var opacity = source.GetFloat(EngineMaterial.Opacity, 1);
-        material.Maps[0].Color = ColorBytes.ToRaylib(source.GetColor(EngineMaterial.ColorProperty), opacity);
-        Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, GlSpace.ToRlgl(renderer.Transform.LocalToWorld));
+        material.Maps[0].Color = ColorBytes.ToRaylib(
+            source.GetColor(EngineMaterial.ColorProperty),
+            opacity
+        );
+        Raylib.DrawMesh(
+            meshes.Get(renderer.Mesh!),
+            material,
+            GlSpace.ToRlgl(renderer.Transform.LocalToWorld)
+        );
     }
 }

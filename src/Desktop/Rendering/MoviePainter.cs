@@ -28,17 +28,39 @@ internal sealed class MoviePainter
         if (movie.CurrentFrame is { } frame)
         {
             var texture = textures.Get(frame);
-            var scale = Math.Min((float)screen.Width / frame.Width, (float)screen.Height / frame.Height);
+            var scale = Math.Min(
+                (float)screen.Width / frame.Width,
+                (float)screen.Height / frame.Height
+            );
             var width = frame.Width * scale;
             var height = frame.Height * scale;
-            var target = new Rectangle((screen.Width - width) / 2, (screen.Height - height) / 2, width, height);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, frame.Width, frame.Height), target, default, 0, Color.White);
+            var target = new Rectangle(
+                (screen.Width - width) / 2,
+                (screen.Height - height) / 2,
+                width,
+                height
+            );
+            Raylib.DrawTexturePro(
+                texture,
+                new Rectangle(0, 0, frame.Width, frame.Height),
+                target,
+                default,
+                0,
+                Color.White
+            );
         }
         foreach (var control in movie.Controls)
         {
             var rect = new Rectangle(control.X, control.Y, control.Width, control.Height);
             Raylib.DrawRectangleRounded(rect, 0.3f, 8, ControlBackground);
-            text.Draw(control.Label, rect, control.Height * 0.45f, true, TextAlignment.Center, ControlText);
+            text.Draw(
+                control.Label,
+                rect,
+                control.Height * 0.45f,
+                true,
+                TextAlignment.Center,
+                ControlText
+            );
         }
     }
 }

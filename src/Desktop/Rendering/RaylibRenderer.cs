@@ -30,7 +30,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Canvas> worldCanvases = new();
-    private readonly HashSet<MeshRenderer> drawnAsCameraImage = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> screenCanvases = new();
+    private readonly HashSet<MeshRenderer> drawnAsCameraImage = new(
+        ReferenceEqualityComparer.Instance
+    );
     private long framesRendered;
 
     // raylib's 2D set-up for the window, as it stood when the frame began
@@ -49,7 +52,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>The OpenGL driver that draws, such as "llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer.</summary>
     public static unsafe string DriverName =>
-        System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Gl.GetString(Gl.RendererName)) ?? "unknown";
+        System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Gl.GetString(Gl.RendererName))
+        ?? "unknown";
 
     public void Render(GameEngine engine)
     {
@@ -89,10 +93,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         RenderScreenCameras(screen);
 
-        foreach (var canvas in engine.Objects.FindComponents<Canvas>().Where(c => c.Mode == CanvasMode.ScreenSpace).OrderBy(c => c.SortOrder))
-        {
+        foreach (var canvas in screenCanvases)
             ui.DrawCanvas(canvas, CanvasSurface.Window(screen), screen);
-        }
         if (movie is not null)
             moviePainter.Draw(movie, screen);
     }
@@ -102,9 +104,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         cameras.Clear();
         cameras.AddRange(engine.Objects.FindComponents<Camera>().OrderBy(c => c.Depth));
         renderers.Clear();
-        renderers.AddRange(engine.Objects.FindComponents<MeshRenderer>().Where(r => r.Mesh is not null && r.Material is not null));
+        renderers.AddRange(
+            engine
+                .Objects.FindComponents<MeshRenderer>()
+                .Where(r => r.Mesh is not null && r.Material is not null)
+        );
+        var canvases = engine.Objects.FindComponents<Canvas>().OrderBy(c => c.SortOrder).ToList();
         worldCanvases.Clear();
-        worldCanvases.AddRange(engine.Objects.FindComponents<Canvas>().Where(c => c.Mode == CanvasMode.WorldSpace).OrderBy(c => c.SortOrder));
+        worldCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.WorldSpace));
+        screenCanvases.Clear();
+        screenCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.ScreenSpace));
     }
 
     private void RenderIntoTarget(Camera camera, ScreenInfo screen)
@@ -115,7 +124,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         MeshPainter.UseCamera(camera, screen);
         meshPainter.Draw(camera, renderers, _ => true);
         foreach (var canvas in worldCanvases)
-            if ((camera.CullingMask & (1 << canvas.SceneObject.Layer)) != 0)
+            if (MeshPainter.Sees(camera, canvas.SceneObject))
                 DrawWorldCanvas(canvas, camera, screen);
         if (target.ReadbackRequested)
         {
@@ -153,7 +162,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var main = augmented.FirstOrDefault() ?? cameraImage.FirstOrDefault();
         foreach (var canvas in worldCanvases)
         {
-            var camera = canvas.EventCamera is { IsLive: true, Target: null } eventCamera ? eventCamera : main;
+            var camera = canvas.EventCamera is { IsLive: true, Target: null } eventCamera
+                ? eventCamera
+                : main;
             if (camera is not null)
                 DrawWorldCanvas(canvas, camera, screen);
         }
@@ -172,7 +183,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawWorldCanvas(Canvas canvas, Camera camera, ScreenInfo screen)
     {
         MeshPainter.UseCamera(camera, screen);
-        Rlgl.SetMatrixModelView(GlSpace.ToRlgl(GlSpace.CanvasModelView(canvas.Transform, camera.Transform)));
+        Rlgl.SetMatrixModelView(
+            GlSpace.ToRlgl(GlSpace.CanvasModelView(canvas.Transform, camera.Transform))
+        );
         ui.DrawCanvas(canvas, CanvasSurface.World, screen);
         Rlgl.DrawRenderBatchActive();
     }

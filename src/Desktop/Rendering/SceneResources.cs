@@ -17,8 +17,8 @@ internal sealed class SceneResources
     {
         var found = new SceneResources();
         foreach (var sceneObject in engine.Objects.All)
-            foreach (var component in sceneObject.Components)
-                found.Add(component);
+        foreach (var component in sceneObject.Components)
+            found.Add(component);
         if (movie?.CurrentFrame is { } frame)
             found.Textures.Add(frame);
         return found;

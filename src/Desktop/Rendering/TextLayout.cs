@@ -9,7 +9,11 @@ internal sealed record TextLine(int[] Codepoints, float Width);
 /// </summary>
 internal static class TextLayout
 {
-    public static IReadOnlyList<TextLine> Wrap(string text, float maxWidth, Func<int, float> advance)
+    public static IReadOnlyList<TextLine> Wrap(
+        string text,
+        float maxWidth,
+        Func<int, float> advance
+    )
     {
         var lines = new List<TextLine>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
@@ -24,12 +28,21 @@ internal static class TextLayout
             yield return rune.Value;
     }
 
-    private static void WrapParagraph(string paragraph, float maxWidth, Func<int, float> advance, List<TextLine> lines)
+    private static void WrapParagraph(
+        string paragraph,
+        float maxWidth,
+        Func<int, float> advance,
+        List<TextLine> lines
+    )
     {
         var line = new List<int>();
         var lineWidth = 0f;
         var spaceWidth = advance(' ');
-        foreach (var word in paragraph.Replace('\t', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (
+            var word in paragraph
+                .Replace('\t', ' ')
+                .Split(' ', StringSplitOptions.RemoveEmptyEntries)
+        )
         {
             var glyphs = Codepoints(word).ToArray();
             var wordWidth = glyphs.Sum(advance);

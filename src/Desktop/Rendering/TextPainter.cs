@@ -17,14 +17,24 @@ internal sealed unsafe class TextPainter
 
     public TextPainter(FontSet fonts) => this.fonts = fonts;
 
-    public void Draw(string text, Rectangle rect, float size, bool bold, TextAlignment alignment, Color color)
+    public void Draw(
+        string text,
+        Rectangle rect,
+        float size,
+        bool bold,
+        TextAlignment alignment,
+        Color color
+    )
     {
         if (text.Length == 0 || size <= 0 || color.A == 0)
             return;
         var lines = Layout(text, size, bold, rect.Width);
         var font = fonts.Get(bold);
         var lineHeight = size * LineSpacing;
-        var shown = Math.Max(1, Math.Min(lines.Count, (int)MathF.Floor((rect.Height - size) / lineHeight) + 1));
+        var shown = Math.Max(
+            1,
+            Math.Min(lines.Count, (int)MathF.Floor((rect.Height - size) / lineHeight) + 1)
+        );
         var blockHeight = (shown - 1) * lineHeight + size;
         var (column, row) = Placement(alignment);
         var top = rect.Y + (rect.Height - blockHeight) * row / 2;
@@ -34,7 +44,15 @@ internal sealed unsafe class TextPainter
             var x = rect.X + (rect.Width - line.Width) * column / 2;
             var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
             fixed (int* codepoints = line.Codepoints)
-                Raylib.DrawTextCodepoints(font, codepoints, line.Codepoints.Length, position, size, 0, color);
+                Raylib.DrawTextCodepoints(
+                    font,
+                    codepoints,
+                    line.Codepoints.Length,
+                    position,
+                    size,
+                    0,
+                    color
+                );
         }
     }
 
@@ -56,7 +74,9 @@ internal sealed unsafe class TextPainter
         {
             fonts.Require(text);
             var font = fonts.Get(bold);
-            layout = new CachedLayout(TextLayout.Wrap(text, width, c => FontSet.Advance(font, c, size)));
+            layout = new CachedLayout(
+                TextLayout.Wrap(text, width, c => FontSet.Advance(font, c, size))
+            );
             layouts.Add(key, layout);
         }
         layout.Used = true;

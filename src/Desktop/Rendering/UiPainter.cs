@@ -52,8 +52,20 @@ internal sealed class UiPainter
     private void DrawText(TextElement label, Rectangle rect, Color tint, CanvasSurface surface)
     {
         if (surface.IsWindow)
-            Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-        text.Draw(label.Text, rect, label.FontSize * surface.Scale, label.Bold, label.Alignment, tint);
+            Raylib.BeginScissorMode(
+                (int)MathF.Floor(rect.X),
+                (int)MathF.Floor(rect.Y),
+                (int)MathF.Ceiling(rect.Width),
+                (int)MathF.Ceiling(rect.Height)
+            );
+        text.Draw(
+            label.Text,
+            rect,
+            label.FontSize * surface.Scale,
+            label.Bold,
+            label.Alignment,
+            tint
+        );
         if (surface.IsWindow)
             Raylib.EndScissorMode();
     }
@@ -81,7 +93,14 @@ internal sealed class UiPainter
         var state = DrawState.ForUi(view.Material);
         if (state != uiState)
             state.Apply();
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, default, 0, tint);
+        Raylib.DrawTexturePro(
+            texture,
+            new Rectangle(0, 0, texture.Width, texture.Height),
+            rect,
+            default,
+            0,
+            tint
+        );
         if (state != uiState)
             uiState.Apply();
     }

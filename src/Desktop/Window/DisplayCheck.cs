@@ -8,7 +8,8 @@ namespace FanAR.Desktop.Window;
 /// </summary>
 internal static partial class DisplayCheck
 {
-    public const string Advice = "run with --headless, or under a virtual display: xvfb-run -a ./run";
+    public const string Advice =
+        "run with --headless, or under a virtual display: xvfb-run -a ./run";
 
     // An X server resets when its last client leaves and refuses connections meanwhile; a window
     // opened right after another closed (the next test, the next scripted run) waits that out.
@@ -29,7 +30,9 @@ internal static partial class DisplayCheck
             if (connection != 0)
                 return new Connection(connection);
             if (attempt == Attempts)
-                throw new DisplayUnavailableException($"no display: cannot open display \"{display}\"; {Advice}");
+                throw new DisplayUnavailableException(
+                    $"no display: cannot open display \"{display}\"; {Advice}"
+                );
             Thread.Sleep(RetryDelay);
         }
     }

@@ -13,7 +13,9 @@ public sealed record FramePacing
 
     /// <summary>Each frame advances the engine's manual clock by <paramref name="stepSeconds"/>.</summary>
     public static FramePacing FixedSteps(double stepSeconds = 1.0 / 60) =>
-        stepSeconds > 0 ? new FramePacing(stepSeconds) : throw new ArgumentOutOfRangeException(nameof(stepSeconds), "a step must be positive");
+        stepSeconds > 0
+            ? new FramePacing(stepSeconds)
+            : throw new ArgumentOutOfRangeException(nameof(stepSeconds), "a step must be positive");
 
     /// <summary>Null for real time.</summary>
     public double? StepSeconds { get; }

@@ -41,7 +41,9 @@ public sealed class WindowHost : IDisposable
     {
         options ??= new WindowOptions();
         if (Interlocked.CompareExchange(ref openHosts, 1, 0) != 0)
-            throw new InvalidOperationException("a window is already open; raylib has one per process");
+            throw new InvalidOperationException(
+                "a window is already open; raylib has one per process"
+            );
         try
         {
             using var display = DisplayCheck.Connect(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -49,7 +51,9 @@ public sealed class WindowHost : IDisposable
             Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (!Raylib.IsWindowReady())
-                throw new DisplayUnavailableException($"the window did not open; {DisplayCheck.Advice}");
+                throw new DisplayUnavailableException(
+                    $"the window did not open; {DisplayCheck.Advice}"
+                );
         }
         catch
         {
@@ -79,7 +83,9 @@ public sealed class WindowHost : IDisposable
         if (IsStopping)
             return false;
         if (pacing.StepSeconds is null && Engine.Clock is ManualClock)
-            throw new InvalidOperationException("real-time frames need a wall clock; make the engine with a StopwatchClock");
+            throw new InvalidOperationException(
+                "real-time frames need a wall clock; make the engine with a StopwatchClock"
+            );
         FollowWindowSize();
         input.Feed(Engine.Input, WindowInput.Poll());
         Raylib.BeginDrawing();
@@ -115,7 +121,8 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Writes <see cref="CaptureScreen"/> to <paramref name="path"/> as PNG.</summary>
-    public void SaveScreenshot(string path) => File.WriteAllBytes(path, PngEncoder.Encode(CaptureScreen()));
+    public void SaveScreenshot(string path) =>
+        File.WriteAllBytes(path, PngEncoder.Encode(CaptureScreen()));
 
     public void Dispose()
     {

@@ -12,7 +12,8 @@ internal sealed record RawInput(
     Vector2 MouseDelta,
     bool EscapePressed,
     IReadOnlyCollection<Key> HeldKeys,
-    bool Focused);
+    bool Focused
+);
 
 /// <summary>
 /// Maps the window's input onto the engine's: the mouse is the first touch, Esc the device's back key,
@@ -42,7 +43,8 @@ internal sealed class WindowInput
             Raylib.GetMouseDelta(),
             Raylib.IsKeyPressed(KeyboardKey.Escape),
             MovementKeys.Where(k => Raylib.IsKeyDown(k.Window)).Select(k => k.Engine).ToArray(),
-            Raylib.IsWindowFocused());
+            Raylib.IsWindowFocused()
+        );
 
     public void Feed(InputState input, RawInput raw)
     {

@@ -18,17 +18,27 @@ public class CanvasTests
     [InlineData(new[] { 0.5f, 0.5f }, 1f, 64)]
     [InlineData(new[] { 0.5f }, 0.5f, 64)]
     [InlineData(new[] { 1f, 0f }, 1f, 0)]
-    public void Nested_screen_groups_and_the_graphic_s_alpha_multiply_into_the_blend(float[] groupOpacities, float imageAlpha, int expectedGrey)
+    public void Nested_screen_groups_and_the_graphic_s_alpha_multiply_into_the_blend(
+        float[] groupOpacities,
+        float imageAlpha,
+        int expectedGrey
+    )
     {
         using var scene = new WindowScene();
         scene.Camera();
         var parent = scene.Canvas();
         foreach (var opacity in groupOpacities)
         {
-            var group = scene.Spawn("group", o => o.AddComponent<ScreenGroup>().Opacity = opacity, parent.Transform);
+            var group = scene.Spawn(
+                "group",
+                o => o.AddComponent<ScreenGroup>().Opacity = opacity,
+                parent.Transform
+            );
             parent = group;
         }
-        scene.Element<ImageElement>(parent, Vector2.Zero, Whole, image => image.Color = Color.White.WithAlpha(imageAlpha));
+        scene.Element<ImageElement>(parent, Vector2.Zero, Whole, image =>
+            image.Color = Color.White.WithAlpha(imageAlpha)
+        );
 
         var frame = scene.Frame();
 
@@ -62,9 +72,13 @@ public class CanvasTests
         scene.Camera();
         var picture = Texture.Solid(new Color(1, 0, 0));
         var top = scene.Canvas(sortOrder: 5);
-        scene.Element<TextureView>(top, Vector2.Zero, new Vector2(960, 1920), view => view.Texture = picture);
+        scene.Element<TextureView>(top, Vector2.Zero, new Vector2(960, 1920), view =>
+            view.Texture = picture
+        );
         var bottom = scene.Canvas(sortOrder: 1);
-        scene.Element<ImageElement>(bottom, Vector2.Zero, Whole, image => image.Color = new Color(0, 0, 1));
+        scene.Element<ImageElement>(bottom, Vector2.Zero, Whole, image =>
+            image.Color = new Color(0, 0, 1)
+        );
 
         var before = scene.Frame();
         picture.SetPixels(Texture.Solid(new Color(0, 1, 0)).PixelBuffer, 4, 4);

@@ -14,7 +14,14 @@ public class MeshMaterialTests
         using var scene = new WindowScene();
         scene.Camera();
         // rows from the top: red over green; columns: the right half of each row blue-tinted
-        var picture = new Texture(2, 2, [255, 0, 0, 255, 255, 0, 255, 255, 0, 255, 0, 255, 0, 255, 255, 255]) { Wrap = TextureWrap.Clamp };
+        var picture = new Texture(
+            2,
+            2,
+            [255, 0, 0, 255, 255, 0, 255, 255, 0, 255, 0, 255, 0, 255, 255, 255]
+        )
+        {
+            Wrap = TextureWrap.Clamp,
+        };
         var material = new Material(Shaders.Unlit) { MainTexture = picture };
         scene.MeshAt(Primitives.Quad(), material, new Vector3(0, 0, 3));
 
@@ -32,7 +39,11 @@ public class MeshMaterialTests
     [InlineData(1f, 0.5f, 128)]
     [InlineData(0.5f, 0.5f, 64)]
     [InlineData(1f, 0f, 0)]
-    public void Colour_alpha_and_opacity_fade_a_mesh_over_what_is_behind(float colorAlpha, float opacity, int expectedRed)
+    public void Colour_alpha_and_opacity_fade_a_mesh_over_what_is_behind(
+        float colorAlpha,
+        float opacity,
+        int expectedRed
+    )
     {
         using var scene = new WindowScene();
         scene.Camera();

@@ -12,16 +12,31 @@ public static class Pixels
         return (p[i], p[i + 1], p[i + 2]);
     }
 
-    public static void Near(Texture picture, int x, int y, (int R, int G, int B) expected, int tolerance = 3)
+    public static void Near(
+        Texture picture,
+        int x,
+        int y,
+        (int R, int G, int B) expected,
+        int tolerance = 3
+    )
     {
         var actual = At(picture, x, y);
         Assert.True(
-            Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
-            $"pixel ({x}, {y}) is {actual}, expected {expected}");
+            Math.Abs(actual.R - expected.R) <= tolerance
+                && Math.Abs(actual.G - expected.G) <= tolerance
+                && Math.Abs(actual.B - expected.B) <= tolerance,
+            $"pixel ({x}, {y}) is {actual}, expected {expected}"
+        );
     }
 
     /// <summary>Pixels that are not black, inside and outside a rectangle of window pixels.</summary>
-    public static (int Inside, int Outside) Ink(Texture picture, int left, int top, int width, int height)
+    public static (int Inside, int Outside) Ink(
+        Texture picture,
+        int left,
+        int top,
+        int width,
+        int height
+    )
     {
         var inside = 0;
         var outside = 0;

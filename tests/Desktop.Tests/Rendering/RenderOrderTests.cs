@@ -21,9 +21,17 @@ public class RenderOrderTests
             c.CullingMask = 1 << VenueLayer;
         });
         scene.Camera(c => c.Depth = 1);
-        var wall = scene.MeshAt(Primitives.Quad(10), WindowScene.Unlit(new Color(0, 1, 0)), new Vector3(0, 0, 2));
+        var wall = scene.MeshAt(
+            Primitives.Quad(10),
+            WindowScene.Unlit(new Color(0, 1, 0)),
+            new Vector3(0, 0, 2)
+        );
         wall.SceneObject.Layer = VenueLayer;
-        scene.MeshAt(Primitives.Quad(1), WindowScene.Unlit(new Color(1, 0, 0)), new Vector3(0, 0, 5));
+        scene.MeshAt(
+            Primitives.Quad(1),
+            WindowScene.Unlit(new Color(1, 0, 0)),
+            new Vector3(0, 0, 5)
+        );
 
         var frame = scene.Frame();
 

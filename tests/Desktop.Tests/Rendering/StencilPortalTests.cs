@@ -24,7 +24,12 @@ public class StencilPortalTests
     // the doorway's front faces the camera: culling the front leaves no mark to see the sky through
     [InlineData(StencilCompare.Equal, CullMode.Front, false, false)]
     [InlineData(StencilCompare.Disabled, CullMode.Back, true, true)]
-    public void The_sphere_shows_where_its_stencil_comparison_passes(int comparison, int doorwayCulling, bool inDoorway, bool aroundDoorway)
+    public void The_sphere_shows_where_its_stencil_comparison_passes(
+        int comparison,
+        int doorwayCulling,
+        bool inDoorway,
+        bool aroundDoorway
+    )
     {
         using var scene = new WindowScene();
         BuildPortal(scene, comparison, doorwayCulling);
@@ -51,9 +56,9 @@ public class StencilPortalTests
         Pixels.Near(target.Contents, Centre, Centre, Pixels.Red);
         var mismatched = 0;
         for (var y = 0; y < screen.Height; y++)
-            for (var x = 0; x < screen.Width; x++)
-                if (Pixels.At(screen, x, y) != Pixels.At(target.Contents, x, y))
-                    mismatched++;
+        for (var x = 0; x < screen.Width; x++)
+            if (Pixels.At(screen, x, y) != Pixels.At(target.Contents, x, y))
+                mismatched++;
         Assert.Equal(0, mismatched);
     }
 

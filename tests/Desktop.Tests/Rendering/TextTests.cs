@@ -27,8 +27,10 @@ public class TextTests
 
         var frame = scene.Frame();
 
-        int left = (int)(bottomLeft.X * Scale), top = 200 - (int)((bottomLeft.Y + size.Y) * Scale);
-        int width = (int)(size.X * Scale), height = (int)(size.Y * Scale);
+        int left = (int)(bottomLeft.X * Scale),
+            top = 200 - (int)((bottomLeft.Y + size.Y) * Scale);
+        int width = (int)(size.X * Scale),
+            height = (int)(size.Y * Scale);
         var (inside, outside) = Pixels.Ink(frame, left, top, width, height);
         Assert.True(inside > 200, $"only {inside} pixels of text were drawn");
         Assert.Equal(0, outside);
@@ -44,8 +46,12 @@ public class TextTests
         scene.Camera();
         var canvas = scene.Canvas();
         var size = new Vector2(640, 640);
-        var fancy = scene.Element<TextElement>(canvas, new Vector2(0, 1000), size, t => t.Text = "’—");
-        var fallback = scene.Element<TextElement>(canvas, new Vector2(960, 1000), size, t => t.Text = "??");
+        var fancy = scene.Element<TextElement>(canvas, new Vector2(0, 1000), size, t =>
+            t.Text = "’—"
+        );
+        var fallback = scene.Element<TextElement>(canvas, new Vector2(960, 1000), size, t =>
+            t.Text = "??"
+        );
         fancy.FontSize = fallback.FontSize = 400;
 
         var frame = scene.Frame();

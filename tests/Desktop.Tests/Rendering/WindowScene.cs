@@ -33,7 +33,11 @@ public sealed class WindowScene : IDisposable
         return Host.CaptureScreen();
     }
 
-    public SceneObject Spawn(string name, Action<SceneObject>? build = null, Transform? parent = null)
+    public SceneObject Spawn(
+        string name,
+        Action<SceneObject>? build = null,
+        Transform? parent = null
+    )
     {
         SceneObject? created = null;
         Engine.Objects.Build(() =>
@@ -56,16 +60,23 @@ public sealed class WindowScene : IDisposable
         return camera!;
     }
 
-    public MeshRenderer MeshAt(Mesh mesh, Material material, Vector3 position, float scale = 1, int renderQueue = 2000) =>
+    public MeshRenderer MeshAt(
+        Mesh mesh,
+        Material material,
+        Vector3 position,
+        float scale = 1,
+        int renderQueue = 2000
+    ) =>
         Spawn(mesh.Name, o =>
-        {
-            o.Transform.LocalPosition = position;
-            o.Transform.LocalScale = new Vector3(scale);
-            var renderer = o.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Material = material;
-            renderer.RenderQueue = renderQueue;
-        }).GetComponent<MeshRenderer>()!;
+            {
+                o.Transform.LocalPosition = position;
+                o.Transform.LocalScale = new Vector3(scale);
+                var renderer = o.AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh;
+                renderer.Material = material;
+                renderer.RenderQueue = renderQueue;
+            })
+            .GetComponent<MeshRenderer>()!;
 
     public static Material Unlit(Color color)
     {
@@ -79,16 +90,25 @@ public sealed class WindowScene : IDisposable
         Spawn("canvas", o => o.AddComponent<Canvas>().SortOrder = sortOrder);
 
     /// <summary>A UI element under <paramref name="parent"/> with a rectangle in reference pixels (from the bottom left).</summary>
-    public T Element<T>(SceneObject parent, Vector2 bottomLeft, Vector2 size, Action<T>? configure = null)
+    public T Element<T>(
+        SceneObject parent,
+        Vector2 bottomLeft,
+        Vector2 size,
+        Action<T>? configure = null
+    )
         where T : Component, new()
     {
         T? element = null;
-        Spawn(typeof(T).Name, o =>
-        {
-            o.AddComponent<RectLayout>().Anchored(Vector2.Zero, size, bottomLeft, Vector2.Zero);
-            element = o.AddComponent<T>();
-            configure?.Invoke(element);
-        }, parent.Transform);
+        Spawn(
+            typeof(T).Name,
+            o =>
+            {
+                o.AddComponent<RectLayout>().Anchored(Vector2.Zero, size, bottomLeft, Vector2.Zero);
+                element = o.AddComponent<T>();
+                configure?.Invoke(element);
+            },
+            parent.Transform
+        );
         return element!;
     }
 

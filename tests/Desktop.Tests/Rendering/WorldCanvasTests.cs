@@ -23,14 +23,25 @@ public class WorldCanvasTests
             o.Transform.LocalPosition = new Vector3(0, 0, 3);
             o.Transform.LocalScale = new Vector3(0.001f);
         });
-        var halves = new Texture(2, 1, [0, 255, 0, 255, 255, 0, 0, 255]) { Wrap = TextureWrap.Clamp };
-        scene.Spawn("picture", o =>
+        var halves = new Texture(2, 1, [0, 255, 0, 255, 255, 0, 0, 255])
         {
-            o.AddComponent<RectLayout>().Stretch();
-            o.AddComponent<TextureView>().Texture = halves;
-        }, canvasObject.Transform);
+            Wrap = TextureWrap.Clamp,
+        };
+        scene.Spawn(
+            "picture",
+            o =>
+            {
+                o.AddComponent<RectLayout>().Stretch();
+                o.AddComponent<TextureView>().Texture = halves;
+            },
+            canvasObject.Transform
+        );
         // an opaque plate 2 m ahead over the upper half of the view
-        scene.MeshAt(Primitives.Quad(), WindowScene.Unlit(new Color(0, 0, 1)), new Vector3(0, 0.5f, 2));
+        scene.MeshAt(
+            Primitives.Quad(),
+            WindowScene.Unlit(new Color(0, 0, 1)),
+            new Vector3(0, 0.5f, 2)
+        );
 
         var frame = scene.Frame();
 

@@ -10,7 +10,9 @@ public class DisplayCheckTests
     [InlineData(":4711")]
     public void Without_a_display_opening_fails_with_advice_instead_of_crashing(string? display)
     {
-        var failure = Assert.Throws<DisplayUnavailableException>(() => DisplayCheck.Connect(display));
+        var failure = Assert.Throws<DisplayUnavailableException>(() =>
+            DisplayCheck.Connect(display)
+        );
 
         Assert.StartsWith("no display", failure.Message);
         Assert.Contains("--headless", failure.Message);

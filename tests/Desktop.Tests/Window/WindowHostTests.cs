@@ -42,7 +42,9 @@ public class WindowHostTests
         using var scene = new WindowScene();
         scene.Camera();
         var canvas = scene.Canvas();
-        var image = scene.Element<ImageElement>(canvas, Vector2.Zero, new Vector2(500, 500), i => i.Sprite = new Sprite(Texture.Solid(Color.White), "white"));
+        var image = scene.Element<ImageElement>(canvas, Vector2.Zero, new Vector2(500, 500), i =>
+            i.Sprite = new Sprite(Texture.Solid(Color.White), "white")
+        );
         scene.Frame();
         image.SceneObject.SetActive(false);
         scene.Frame(frames: FanAR.Desktop.Rendering.RaylibRenderer.ReleaseIntervalFrames);

@@ -7,8 +7,12 @@ namespace FanAR.Desktop.Tests.Window;
 
 public class WindowInputTests
 {
-    private static RawInput Raw(bool left = false, bool escape = false, bool focused = true, params Key[] held) =>
-        new(new Vector2(12, 34), left, false, Vector2.Zero, escape, held, focused);
+    private static RawInput Raw(
+        bool left = false,
+        bool escape = false,
+        bool focused = true,
+        params Key[] held
+    ) => new(new Vector2(12, 34), left, false, Vector2.Zero, escape, held, focused);
 
     [Fact]
     public void The_mouse_is_the_first_touch_and_esc_the_back_key()
