@@ -2,6 +2,7 @@ using System.Numerics;
 using FanAR.Engine;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
+using FanAR.Engine.World;
 
 namespace FanAR.Bench;
 
@@ -12,8 +13,9 @@ namespace FanAR.Bench;
 /// </summary>
 public sealed class BenchScene
 {
-    public const int SphereRings = 50;
-    public const int SphereSegments = 100;
+    // 2 × longitude × (latitude − 1) = 10 000 triangles
+    public const int SphereLongitudeSegments = 100;
+    public const int SphereLatitudeSegments = 51;
     public const int UiElementCount = 30;
     public const int VideoWidth = 640;
     public const int VideoHeight = 360;
@@ -47,11 +49,11 @@ public sealed class BenchScene
     {
         var floorCamera = new SceneObject(engine, "device camera").AddComponent<Camera>();
         floorCamera.ShowsCameraFeed = true;
-        floorCamera.CullingMask = 1 << Layers.Venue;
+        floorCamera.CullingMask = WorldLayers.VenueMask;
         floorCamera.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
 
         var arCamera = new SceneObject(engine, "ar camera").AddComponent<Camera>();
-        arCamera.CullingMask = ~(1 << Layers.Venue);
+        arCamera.CullingMask = ~WorldLayers.VenueMask;
         arCamera.Depth = 1;
         arCamera.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         Camera = arCamera.SceneObject;
@@ -61,15 +63,15 @@ public sealed class BenchScene
         var floor = Renderer(
             engine,
             "floor",
-            Primitives.Quad(40),
+            MeshPrimitives.Quad(40, 40),
             Textured(Texture.Solid(new Color(0.35f, 0.4f, 0.3f), "floor"))
         );
-        floor.SceneObject.Layer = Layers.Venue;
+        floor.SceneObject.Layer = WorldLayers.Venue;
         floor.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
 
         var doorwayMask = new Material(Shaders.StencilMask, "doorway");
         doorwayMask.SetInt(Material.CullMode, CullMode.Off);
-        var doorway = Renderer(engine, "doorway", Primitives.Quad(1), doorwayMask);
+        var doorway = Renderer(engine, "doorway", MeshPrimitives.Quad(1, 1), doorwayMask);
         doorway.RenderQueue = 1990;
         doorway.Transform.LocalPosition = new Vector3(0, 1.5f, 2.5f);
         doorway.Transform.LocalScale = new Vector3(1.2f, 2.2f, 1);
@@ -77,12 +79,16 @@ public sealed class BenchScene
         var skyMaterial = Textured(Sky());
         skyMaterial.SetInt(Material.StencilComp, StencilCompare.NotEqual);
         skyMaterial.SetInt(Material.CullMode, CullMode.Back);
-        var sphere = Primitives.InwardSphere(20, SphereRings, SphereSegments);
+        var sphere = MeshPrimitives.InwardSphere(
+            20,
+            SphereLongitudeSegments,
+            SphereLatitudeSegments
+        );
         SphereTriangles = sphere.TriangleCount;
         var sky = Renderer(engine, "skydome", sphere, skyMaterial);
         sky.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
 
-        var panel = Renderer(engine, "video panel", Primitives.Quad(1), Textured(video));
+        var panel = Renderer(engine, "video panel", MeshPrimitives.Quad(1, 1), Textured(video));
         panel.Transform.LocalPosition = new Vector3(1.5f, 1.8f, 3);
         panel.Transform.LocalScale = new Vector3(1.6f, 0.9f, 1);
 
@@ -196,10 +202,5 @@ public sealed class BenchScene
             }
         }
         return frames;
-    }
-
-    private static class Layers
-    {
-        public const int Venue = 8;
     }
 }

@@ -89,7 +89,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>A raylib image over a texture's pinned pixels, without copying them.</summary>
-    public static Image ImageOf(EngineTexture texture, byte* pixels) =>
+    private static Image ImageOf(EngineTexture texture, byte* pixels) =>
         new()
         {
             Data = pixels,

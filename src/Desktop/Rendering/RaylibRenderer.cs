@@ -1,4 +1,5 @@
 using FanAR.Engine;
+using FanAR.Engine.Media;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 using Raylib_cs;
@@ -45,7 +46,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         text = new TextPainter(fonts);
         ui = new UiPainter(textures, text);
         meshPainter = new MeshPainter(textures, meshes);
-        moviePainter = new MoviePainter(textures, text);
+        moviePainter = new MoviePainter(textures);
     }
 
     internal int UploadedTextureCount => textures.Count;
@@ -82,7 +83,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void RenderFrame(GameEngine engine)
     {
         var screen = engine.Screen;
-        var movie = engine.Services.Get<IMovieOverlay>();
+        var movie = engine.Services.Get<IFullScreenMovie>();
         if (framesRendered++ % ReleaseIntervalFrames == 0)
             ReleaseUnreferenced(engine, movie);
         Gather(engine);
@@ -96,7 +97,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var canvas in screenCanvases)
             ui.DrawCanvas(canvas, CanvasSurface.Window(screen), screen);
         if (movie is not null)
-            moviePainter.Draw(movie, screen);
+            moviePainter.Draw(movie, screen.Width, screen.Height);
     }
 
     private void Gather(GameEngine engine)
@@ -190,7 +191,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void ReleaseUnreferenced(GameEngine engine, IMovieOverlay? movie)
+    private void ReleaseUnreferenced(GameEngine engine, IFullScreenMovie? movie)
     {
         var inUse = SceneResources.Collect(engine, movie);
         textures.Release(inUse.Textures);

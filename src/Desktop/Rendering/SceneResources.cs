@@ -1,4 +1,5 @@
 using FanAR.Engine;
+using FanAR.Engine.Media;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 
@@ -13,13 +14,13 @@ internal sealed class SceneResources
 
     public HashSet<RenderTarget> Targets { get; } = new(ReferenceEqualityComparer.Instance);
 
-    public static SceneResources Collect(GameEngine engine, IMovieOverlay? movie)
+    public static SceneResources Collect(GameEngine engine, IFullScreenMovie? movie)
     {
         var found = new SceneResources();
         foreach (var sceneObject in engine.Objects.All)
         foreach (var component in sceneObject.Components)
             found.Add(component);
-        if (movie?.CurrentFrame is { } frame)
+        if (movie?.Frame is { } frame)
             found.Textures.Add(frame);
         return found;
     }

@@ -1,5 +1,6 @@
 using FanAR.Desktop.Rendering;
 using FanAR.Engine;
+using FanAR.Engine.Imaging;
 using FanAR.Engine.Timing;
 using Raylib_cs;
 using EngineTexture = FanAR.Engine.Rendering.Texture;
@@ -122,7 +123,7 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Writes <see cref="CaptureScreen"/> to <paramref name="path"/> as PNG.</summary>
     public void SaveScreenshot(string path) =>
-        File.WriteAllBytes(path, PngEncoder.Encode(CaptureScreen()));
+        File.WriteAllBytes(path, ImageCodec.EncodePng(CaptureScreen(), includeAlpha: false));
 
     public void Dispose()
     {

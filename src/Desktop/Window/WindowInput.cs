@@ -54,17 +54,11 @@ internal sealed class WindowInput
         foreach (var (_, key) in MovementKeys)
             input.SetKeyHeld(key, raw.HeldKeys.Contains(key));
         if ((raw.LeftHeld || raw.RightHeld) && raw.MouseDelta != Vector2.Zero)
-            FeedLook(input, raw.MouseDelta);
+            input.FeedLook(raw.MouseDelta);
         if (raw.Focused != focused)
         {
             focused = raw.Focused;
             input.FeedFocus(focused);
         }
     }
-
-    /// <summary>
-    /// A drag turns the first-person view. The engine's input has no look channel yet; the simulated
-    /// world adds one (InputState.FeedLook) and this is the one place to connect it.
-    /// </summary>
-    private static void FeedLook(InputState input, Vector2 deltaPixels) { }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FanAR.Bench;
 using FanAR.Engine.Rendering;
 
 namespace FanAR.Desktop.Tests.Rendering;
@@ -23,7 +22,7 @@ public class MeshMaterialTests
             Wrap = TextureWrap.Clamp,
         };
         var material = new Material(Shaders.Unlit) { MainTexture = picture };
-        scene.MeshAt(Primitives.Quad(), material, new Vector3(0, 0, 3));
+        scene.MeshAt(MeshPrimitives.Quad(1, 1), material, new Vector3(0, 0, 3));
 
         var frame = scene.Frame();
 
@@ -49,7 +48,7 @@ public class MeshMaterialTests
         scene.Camera();
         var material = WindowScene.Unlit(new Color(1, 0, 0, colorAlpha));
         material.SetFloat(Material.Opacity, opacity);
-        scene.MeshAt(Primitives.Quad(), material, new Vector3(0, 0, 3));
+        scene.MeshAt(MeshPrimitives.Quad(1, 1), material, new Vector3(0, 0, 3));
 
         var frame = scene.Frame();
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using FanAR.Bench;
-using FanAR.Desktop.Rendering;
+using FanAR.Engine.Media;
+using FanAR.Engine.Media.Scripted;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 
@@ -22,13 +22,13 @@ public class RenderOrderTests
         });
         scene.Camera(c => c.Depth = 1);
         var wall = scene.MeshAt(
-            Primitives.Quad(10),
+            MeshPrimitives.Quad(10, 10),
             WindowScene.Unlit(new Color(0, 1, 0)),
             new Vector3(0, 0, 2)
         );
         wall.SceneObject.Layer = VenueLayer;
         scene.MeshAt(
-            Primitives.Quad(1),
+            MeshPrimitives.Quad(1, 1),
             WindowScene.Unlit(new Color(1, 0, 0)),
             new Vector3(0, 0, 5)
         );
@@ -45,31 +45,36 @@ public class RenderOrderTests
         using var scene = new WindowScene();
         scene.Camera();
         scene.Element<ImageElement>(scene.Canvas(), Vector2.Zero, new Vector2(1920, 1920));
-        var movie = new FakeMovie { Frame = Texture.Solid(new Color(0, 0, 1), "frame", 8, 4) };
-        movie.Controls.Add(new MovieControl("Close", 150, 170, 40, 20));
-        scene.Engine.Services.Set<IMovieOverlay>(movie);
+        var media = new ScriptedMediaPlatform(scene.Engine).Clip(
+            "clip.mp4",
+            10,
+            width: 32,
+            height: 16
+        );
+        scene.Engine.Services.Set<IMediaPlatform>(media);
+        var movie = MediaSystem.Of(scene.Engine).Movie;
+        movie.Play("clip.mp4");
 
-        var frame = scene.Frame();
+        var frame = scene.Frame(frames: 4);
 
-        // a 2:1 frame in a square window: 100 pixels high in the middle
-        Pixels.Near(frame, 100, 100, (0, 0, 255));
+        // the scripted clip's grey 2:1 frame in a square window: 100 pixels high in the middle
+        Pixels.Near(frame, 100, 100, (128, 128, 128));
         Pixels.Near(frame, 100, 30, Pixels.Black);
-        Assert.True(Pixels.Ink(frame, 150, 170, 40, 20).Inside > 0);
+        var layout = movie.Layout;
+        foreach (var control in new[] { layout.PlayPause, layout.SeekBar, layout.Close })
+            Assert.True(
+                Pixels
+                    .Ink(
+                        frame,
+                        (int)control.X,
+                        (int)control.Y,
+                        (int)control.Width,
+                        (int)control.Height
+                    )
+                    .Inside > 0
+            );
 
-        movie.IsShowing = false;
+        movie.Close();
         Pixels.Near(scene.Frame(), 100, 30, Pixels.White);
-    }
-
-    private sealed class FakeMovie : IMovieOverlay
-    {
-        public bool IsShowing { get; set; } = true;
-
-        public Texture? Frame { get; set; }
-
-        public Texture? CurrentFrame => Frame;
-
-        public List<MovieControl> Controls { get; } = new();
-
-        IReadOnlyList<MovieControl> IMovieOverlay.Controls => Controls;
     }
 }

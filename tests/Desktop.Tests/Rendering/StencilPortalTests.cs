@@ -1,5 +1,4 @@
 using System.Numerics;
-using FanAR.Bench;
 using FanAR.Engine.Rendering;
 
 namespace FanAR.Desktop.Tests.Rendering;
@@ -67,9 +66,9 @@ public class StencilPortalTests
         scene.Camera();
         var mask = new Material(Shaders.StencilMask);
         mask.SetInt(Material.CullMode, doorwayCulling);
-        scene.MeshAt(Primitives.Quad(), mask, new Vector3(0, 0, 3), renderQueue: 1990);
+        scene.MeshAt(MeshPrimitives.Quad(1, 1), mask, new Vector3(0, 0, 3), renderQueue: 1990);
         var sky = WindowScene.Unlit(new Color(1, 0, 0));
         sky.SetInt(Material.StencilComp, comparison);
-        scene.MeshAt(Primitives.InwardSphere(2, 16, 32), sky, new Vector3(0, 0, 8));
+        scene.MeshAt(MeshPrimitives.InwardSphere(2, 32, 16), sky, new Vector3(0, 0, 8));
     }
 }

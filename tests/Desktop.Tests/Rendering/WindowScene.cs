@@ -1,5 +1,4 @@
 using System.Numerics;
-using FanAR.Bench;
 using FanAR.Desktop.Window;
 using FanAR.Engine;
 using FanAR.Engine.Logging;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FanAR.Bench;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 
@@ -38,7 +37,7 @@ public class WorldCanvasTests
         );
         // an opaque plate 2 m ahead over the upper half of the view
         scene.MeshAt(
-            Primitives.Quad(),
+            MeshPrimitives.Quad(1, 1),
             WindowScene.Unlit(new Color(0, 0, 1)),
             new Vector3(0, 0.5f, 2)
         );

@@ -51,6 +51,24 @@ public class WindowInputTests
         Assert.True(engine.Input.IsKeyHeld(Key.S));
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    public void A_drag_with_either_button_turns_the_view(bool left, bool right, bool turns)
+    {
+        var engine = new GameEngine();
+        var input = new WindowInput();
+
+        input.Feed(
+            engine.Input,
+            new RawInput(Vector2.Zero, left, right, new Vector2(5, -3), false, [], true)
+        );
+        engine.Loop.Step(0.01);
+
+        Assert.Equal(turns ? new Vector2(5, -3) : Vector2.Zero, engine.Input.LookDelta);
+    }
+
     [Fact]
     public void Window_focus_changes_become_app_focus_changes()
     {
