@@ -63,11 +63,10 @@ public sealed class BenchScene
         var floor = Renderer(
             engine,
             "floor",
-            MeshPrimitives.Quad(40, 40),
+            MeshPrimitives.Plane(40, 40),
             Textured(Texture.Solid(new Color(0.35f, 0.4f, 0.3f), "floor"))
         );
         floor.SceneObject.Layer = WorldLayers.Venue;
-        floor.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
 
         var doorwayMask = new Material(Shaders.StencilMask, "doorway");
         doorwayMask.SetInt(Material.CullMode, CullMode.Off);
