@@ -83,6 +83,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void RenderFrame(GameEngine engine)
     {
         var screen = engine.Screen;
+        // a minimised window has no pixels to draw
+        if (screen.Width <= 0 || screen.Height <= 0)
+            return;
         var movie = engine.Services.Get<IFullScreenMovie>();
         if (framesRendered++ % ReleaseIntervalFrames == 0)
             ReleaseUnreferenced(engine, movie);
