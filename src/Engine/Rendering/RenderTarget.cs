@@ -22,6 +22,9 @@ public sealed class RenderTarget
 
     public int DepthBits { get; }
 
+    /// <summary>Set by a reader: the renderer copies the next frame it renders here into <see cref="Contents"/>, then clears it.</summary>
+    public bool ReadbackRequested { get; set; }
+
     /// <summary>The last rendered frame, RGBA, rows from the top.</summary>
     public Texture Contents { get; }
 }

@@ -1,0 +1,205 @@
+using FanAR.Engine;
+using FanAR.Engine.Media;
+using FanAR.Engine.Rendering;
+using FanAR.Engine.UI;
+using Raylib_cs;
+using EngineColor = FanAR.Engine.Rendering.Color;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+
+namespace FanAR.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's model into the window every frame; the only code that reads the model for
+/// drawing. Order: cameras with a render target into their targets; then on screen the camera image
+/// (cameras that show the device camera, drawing the venue), depth cleared, the AR content of the other
+/// screen cameras by depth, world-space canvases, screen-space canvases by sort order, and the
+/// full-screen movie on top.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    /// <summary>How often GPU copies of things the scene dropped are freed.</summary>
+    public const int ReleaseIntervalFrames = 60;
+
+    private readonly GpuTextures textures = new();
+    private readonly GpuMeshes meshes = new();
+    private readonly GpuRenderTargets targets = new();
+    private readonly FontSet fonts = new();
+    private readonly TextPainter text;
+    private readonly UiPainter ui;
+    private readonly MeshPainter meshPainter;
+    private readonly MoviePainter moviePainter;
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Canvas> worldCanvases = new();
+    private readonly List<Canvas> screenCanvases = new();
+    private readonly HashSet<MeshRenderer> drawnAsCameraImage = new(
+        ReferenceEqualityComparer.Instance
+    );
+    private long framesRendered;
+
+    // raylib's 2D set-up for the window, as it stood when the frame began
+    private Matrix4x4 screenProjection;
+    private Matrix4x4 screenModelView;
+
+    public RaylibRenderer()
+    {
+        text = new TextPainter(fonts);
+        ui = new UiPainter(textures, text);
+        meshPainter = new MeshPainter(textures, meshes);
+        moviePainter = new MoviePainter(textures);
+    }
+
+    internal int UploadedTextureCount => textures.Count;
+
+    /// <summary>The OpenGL driver that draws, such as "llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer.</summary>
+    public static unsafe string DriverName =>
+        System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Gl.GetString(Gl.RendererName))
+        ?? "unknown";
+
+    public void Render(GameEngine engine)
+    {
+        screenProjection = Rlgl.GetMatrixProjection();
+        screenModelView = Rlgl.GetMatrixModelview();
+        try
+        {
+            RenderFrame(engine);
+        }
+        finally
+        {
+            GpuRenderTargets.Unbind(engine.Screen.Width, engine.Screen.Height);
+            UseScreenDrawing();
+        }
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        meshes.Dispose();
+        targets.Dispose();
+        fonts.Dispose();
+        meshPainter.Dispose();
+    }
+
+    private void RenderFrame(GameEngine engine)
+    {
+        var screen = engine.Screen;
+        // a minimised window has no pixels to draw
+        if (screen.Width <= 0 || screen.Height <= 0)
+            return;
+        var movie = engine.Services.Get<IFullScreenMovie>();
+        if (framesRendered++ % ReleaseIntervalFrames == 0)
+            ReleaseUnreferenced(engine, movie);
+        Gather(engine);
+
+        foreach (var camera in cameras)
+            if (camera.Target is not null)
+                RenderIntoTarget(camera, screen);
+
+        RenderScreenCameras(screen);
+
+        foreach (var canvas in screenCanvases)
+            ui.DrawCanvas(canvas, CanvasSurface.Window(screen), screen);
+        if (movie is not null)
+            moviePainter.Draw(movie, screen.Width, screen.Height);
+    }
+
+    private void Gather(GameEngine engine)
+    {
+        cameras.Clear();
+        cameras.AddRange(engine.Objects.FindComponents<Camera>().OrderBy(c => c.Depth));
+        renderers.Clear();
+        renderers.AddRange(
+            engine
+                .Objects.FindComponents<MeshRenderer>()
+                .Where(r => r.Mesh is not null && r.Material is not null)
+        );
+        var canvases = engine.Objects.FindComponents<Canvas>().OrderBy(c => c.SortOrder).ToList();
+        worldCanvases.Clear();
+        worldCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.WorldSpace));
+        screenCanvases.Clear();
+        screenCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.ScreenSpace));
+    }
+
+    private void RenderIntoTarget(Camera camera, ScreenInfo screen)
+    {
+        var target = camera.Target!;
+        targets.Bind(target);
+        DrawState.ClearAll(ColorBytes.ToRaylib(camera.ClearColor));
+        MeshPainter.UseCamera(camera, screen);
+        meshPainter.Draw(camera, renderers, _ => true);
+        foreach (var canvas in worldCanvases)
+            if (MeshPainter.Sees(camera, canvas.SceneObject))
+                DrawWorldCanvas(canvas, camera, screen);
+        if (target.ReadbackRequested)
+        {
+            Rlgl.DrawRenderBatchActive();
+            PixelReader.ReadInto(target.Contents);
+            target.ReadbackRequested = false;
+        }
+        GpuRenderTargets.Unbind(screen.Width, screen.Height);
+    }
+
+    private void RenderScreenCameras(ScreenInfo screen)
+    {
+        var cameraImage = cameras.Where(c => c.Target is null && c.ShowsCameraFeed).ToList();
+        var augmented = cameras.Where(c => c.Target is null && !c.ShowsCameraFeed).ToList();
+        var first = cameraImage.Concat(augmented).FirstOrDefault();
+        DrawState.ClearAll(ColorBytes.ToRaylib(first?.ClearColor ?? EngineColor.Black));
+
+        drawnAsCameraImage.Clear();
+        foreach (var camera in cameraImage)
+        {
+            MeshPainter.UseCamera(camera, screen);
+            meshPainter.Draw(camera, renderers, r =>
+            {
+                drawnAsCameraImage.Add(r);
+                return true;
+            });
+        }
+        foreach (var camera in augmented)
+        {
+            DrawState.ClearDepth();
+            MeshPainter.UseCamera(camera, screen);
+            meshPainter.Draw(camera, renderers, r => !drawnAsCameraImage.Contains(r));
+        }
+
+        var main = augmented.FirstOrDefault() ?? cameraImage.FirstOrDefault();
+        foreach (var canvas in worldCanvases)
+        {
+            var camera = canvas.EventCamera is { IsLive: true, Target: null } eventCamera
+                ? eventCamera
+                : main;
+            if (camera is not null)
+                DrawWorldCanvas(canvas, camera, screen);
+        }
+        UseScreenDrawing();
+    }
+
+    private void UseScreenDrawing()
+    {
+        DrawState.Reset();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+    }
+
+    private void DrawWorldCanvas(Canvas canvas, Camera camera, ScreenInfo screen)
+    {
+        MeshPainter.UseCamera(camera, screen);
+        Rlgl.SetMatrixModelView(
+            GlSpace.ToRlgl(GlSpace.CanvasModelView(canvas.Transform, camera.Transform))
+        );
+        ui.DrawCanvas(canvas, CanvasSurface.World, screen);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void ReleaseUnreferenced(GameEngine engine, IFullScreenMovie? movie)
+    {
+        var inUse = SceneResources.Collect(engine, movie);
+        textures.Release(inUse.Textures);
+        meshes.Release(inUse.Meshes);
+        targets.Release(inUse.Targets);
+        text.ForgetUnused();
+    }
+}
