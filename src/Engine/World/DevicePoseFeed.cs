@@ -31,11 +31,9 @@ public sealed class DevicePoseFeed : Component
 
     private void Follow()
     {
-        if (Device is null || Device.SceneObject.IsDestroyed)
-            Device = Engine.Objects.FindComponents<SimulatedDevice>().FirstOrDefault();
+        Device = SimulatedDevice.Resolve(Engine, Device);
         if (Device is null)
             return;
-        Device.ApplyInput();
         Transform.LocalPosition = Device.Transform.Position;
         Transform.LocalRotation = Device.Transform.Rotation;
         if (SceneObject.GetComponent<Camera>() is { } camera)

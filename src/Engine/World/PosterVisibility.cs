@@ -48,16 +48,16 @@ public static class PosterVisibility
         int height
     )
     {
+        // Trackers measure every poster every frame: the corners stay on the stack.
         var half = poster.Size / 2;
-        var corners = new[]
-        {
-            new Vector2(-1, -1),
-            new Vector2(-1, 1),
-            new Vector2(1, 1),
-            new Vector2(1, -1),
-        }
-            .Select(c => poster.Transform.TransformPoint(new Vector3(c * half, 0)))
-            .ToArray();
+        var toWorld = poster.Transform.LocalToWorld;
+        ReadOnlySpan<Vector3> corners =
+        [
+            Vector3.Transform(new Vector3(-half.X, -half.Y, 0), toWorld),
+            Vector3.Transform(new Vector3(-half.X, half.Y, 0), toWorld),
+            Vector3.Transform(new Vector3(half.X, half.Y, 0), toWorld),
+            Vector3.Transform(new Vector3(half.X, -half.Y, 0), toWorld),
+        ];
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         float Depth(Vector3 point) => Vector3.Dot(point - eye, forward);

@@ -46,6 +46,20 @@ public sealed class SimulatedDevice : Component
     protected override void Update() => ApplyInput();
 
     /// <summary>
+    /// The wired device while it lives, else the engine's (a scene switch builds a new one), moved by
+    /// this frame's input already; null when the scene has none.
+    /// </summary>
+    internal static SimulatedDevice? Resolve(GameEngine engine, SimulatedDevice? wired)
+    {
+        var device =
+            wired is { SceneObject.IsDestroyed: false }
+                ? wired
+                : engine.Objects.FindComponents<SimulatedDevice>().FirstOrDefault();
+        device?.ApplyInput();
+        return device;
+    }
+
+    /// <summary>
     /// Moves by this frame's input once per frame, whoever asks first, so a follower that updates
     /// before the device still sees this frame's pose.
     /// </summary>
