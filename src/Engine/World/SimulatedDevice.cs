@@ -51,10 +51,9 @@ public sealed class SimulatedDevice : Component
     /// </summary>
     internal static SimulatedDevice? Resolve(GameEngine engine, SimulatedDevice? wired)
     {
-        var device =
-            wired is { SceneObject.IsDestroyed: false }
-                ? wired
-                : engine.Objects.FindComponents<SimulatedDevice>().FirstOrDefault();
+        var device = wired is { SceneObject.IsDestroyed: false }
+            ? wired
+            : engine.Objects.FindComponents<SimulatedDevice>().FirstOrDefault();
         device?.ApplyInput();
         return device;
     }

@@ -22,9 +22,10 @@ public sealed class ArRaycastManager : Component
     /// <summary>Casts through a pixel of the screen (top-left origin) from the AR camera.</summary>
     public bool Raycast(Vector2 screenPoint, TrackableKinds kinds, List<ArRaycastHit> hits)
     {
-        var camera =
-            Camera
-            ?? throw new InvalidOperationException($"{SceneObject.Path} has no AR camera to cast from");
+        var camera = Camera
+            ?? throw new InvalidOperationException(
+                $"{SceneObject.Path} has no AR camera to cast from"
+            );
         return Raycast(camera.ScreenPointToRay(screenPoint, Engine.Screen), kinds, hits);
     }
 
@@ -40,14 +41,27 @@ public sealed class ArRaycastManager : Component
             foreach (var plane in planes.Planes)
                 if (TryHitPlane(ray, plane, kinds, out var hit))
                     hits.Add(hit);
-        if ((kinds & TrackableKinds.FeaturePoint) != 0 && TryHitFeature(ray, planes, out var feature))
+        if (
+            (kinds & TrackableKinds.FeaturePoint) != 0
+            && TryHitFeature(ray, planes, out var feature)
+        )
             hits.Add(feature);
         // Kinds break ties, so a plane comes before the feature point on it.
-        hits.Sort((a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Kind.CompareTo(b.Kind));
+        hits.Sort(
+            (a, b) =>
+                a.Distance != b.Distance
+                    ? a.Distance.CompareTo(b.Distance)
+                    : a.Kind.CompareTo(b.Kind)
+        );
         return hits.Count > 0;
     }
 
-    private static bool TryHitPlane(Ray ray, ArPlane plane, TrackableKinds kinds, out ArRaycastHit hit)
+    private static bool TryHitPlane(
+        Ray ray,
+        ArPlane plane,
+        TrackableKinds kinds,
+        out ArRaycastHit hit
+    )
     {
         hit = default;
         var normal = plane.Normal;
@@ -80,8 +94,13 @@ public sealed class ArRaycastManager : Component
     {
         hit = default;
         if (
-            !PhysicsQueries.Raycast(Engine, ray, float.PositiveInfinity, WorldLayers.FloorMask, out var floor)
-            || !planes.HasSeen(floor.Collider, floor.Point)
+            !PhysicsQueries.Raycast(
+                Engine,
+                ray,
+                float.PositiveInfinity,
+                WorldLayers.FloorMask,
+                out var floor
+            ) || !planes.HasSeen(floor.Collider, floor.Point)
         )
             return false;
         var pose = new Pose(floor.Point, floor.Collider.Transform.Rotation);

@@ -30,7 +30,9 @@ internal sealed class FloorSighting(Collider floor)
     {
         var local = Floor.Transform.InverseTransformPoint(worldPoint);
         LocalHeight = local.Y;
-        Seen = Seen is { } seen ? seen.Including(local.X, local.Z) : SeenArea.Around(local.X, local.Z);
+        Seen = Seen is { } seen
+            ? seen.Including(local.X, local.Z)
+            : SeenArea.Around(local.X, local.Z);
         SeenThisFrame = true;
     }
 

@@ -102,11 +102,14 @@ public sealed class PlaneManager : Component
         for (var row = 0; row < RaysPerSide; row++)
         for (var column = 0; column < RaysPerSide; column++)
         {
-            var viewport = new Vector2(
-                (column + 0.5f) / RaysPerSide,
-                (row + 0.5f) / RaysPerSide
-            );
-            if (TryFloorPoint(camera.ViewportPointToRay(viewport, screen), out var floor, out var point))
+            var viewport = new Vector2((column + 0.5f) / RaysPerSide, (row + 0.5f) / RaysPerSide);
+            if (
+                TryFloorPoint(
+                    camera.ViewportPointToRay(viewport, screen),
+                    out var floor,
+                    out var point
+                )
+            )
                 SightingOf(floor).Include(point);
         }
         var frameTicks = GameTime.ToTicks(Engine.Time.DeltaSeconds);

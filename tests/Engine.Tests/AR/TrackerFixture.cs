@@ -1,0 +1,134 @@
+using System.Numerics;
+using FanAR.Engine.AR.ImageTracking;
+using FanAR.Engine.Tests.Imaging;
+using FanAR.Engine.World;
+
+namespace FanAR.Engine.Tests.AR;
+
+/// <summary>
+/// A small hall with four posters at 1.5 m, the device at its start and a tracker runtime; the
+/// "Gate" picture hangs full size on the north wall, as a decoy on the east wall and as a small print
+/// on the south wall; "Exit" hangs on the west wall. Targets read their pictures from a folder of the test's own.
+/// </summary>
+internal sealed class TrackerFixture : IDisposable
+{
+    public const string GateAddress = "http://venue.test/gate.png";
+    public const string ExitAddress = "http://venue.test/exit.png";
+
+    public static readonly byte[] GatePicture = TestPictures.Png(4, 3);
+    public static readonly byte[] ExitPicture = TestPictures.Png(5, 3);
+
+    private static readonly VenueLayout Hall = new()
+    {
+        Posters =
+        [
+            Poster("Gate", GateAddress, new(0, 1.5f, 6.95f), 0, new(0.6f, 0.8f)),
+            Poster(
+                "Gate decoy",
+                GateAddress,
+                new(6.95f, 1.5f, 0),
+                90,
+                new(0.6f, 0.8f),
+                decoy: true
+            ),
+            Poster("Gate small", GateAddress, new(0, 1.5f, -6.95f), 180, new(0.15f, 0.2f)),
+            Poster("Exit", ExitAddress, new(-6.95f, 1.5f, 0), 270, new(0.6f, 0.8f)),
+        ],
+    };
+
+    public TrackerFixture()
+    {
+        VenueBuilder.Build(Engine, Hall, PictureAt);
+        Device = SimulatedDevice.Spawn(Engine);
+        Runtime = Fixture.Spawn("AR Tracker").AddComponent<TrackerRuntime>();
+    }
+
+    public EngineFixture Fixture { get; } = new();
+
+    public GameEngine Engine => Fixture.Engine;
+
+    public TempFolder Files { get; } = new();
+
+    public SimulatedDevice Device { get; }
+
+    public TrackerRuntime Runtime { get; }
+
+    public ImageTracker Tracker => Runtime.ImageTracker;
+
+    /// <summary>Found and lost events of every target made here, as "found NAME" and "lost NAME".</summary>
+    public List<string> Events { get; } = new();
+
+    public void StartTracking()
+    {
+        Runtime.Initialise();
+        Tracker.Start();
+        Runtime.CameraDevice.Start();
+        Runtime.Session.Start();
+    }
+
+    /// <summary>A target recognised by a file holding <paramref name="picture"/>, started and loaded.</summary>
+    public ImageTarget Target(string name, byte[]? picture = null)
+    {
+        var path = Files[name + ".jpg"];
+        File.WriteAllBytes(path, picture ?? GatePicture);
+        return Target(name, path);
+    }
+
+    public ImageTarget Target(string name, string path)
+    {
+        var target = Fixture.Spawn(name).AddComponent<ImageTarget>();
+        target.ImageSourcePath = path;
+        target.ImageSourceName = name;
+        target.Found.Add(o => Events.Add($"found {o.Name}"));
+        target.Lost.Add(o => Events.Add($"lost {o.Name}"));
+        target.StartTarget();
+        target.LoadInto(Tracker);
+        return target;
+    }
+
+    public PosterInfo Poster(string name) =>
+        Engine.Objects.FindComponents<PosterInfo>().Single(p => p.Name == name);
+
+    /// <summary>
+    /// Stands level with the poster's centre, <paramref name="distance"/> metres out along a line
+    /// <paramref name="bearingDegrees"/> off its face normal, looking at the centre.
+    /// </summary>
+    public void View(string poster, float distance, float bearingDegrees = 0)
+    {
+        var info = Poster(poster);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bearingDegrees * MathF.PI / 180);
+        var outwards = Vector3.Transform(info.FaceNormal, turn);
+        var yaw = MathF.Atan2(-outwards.X, -outwards.Z) * 180 / MathF.PI;
+        Device.SetPose(info.Centre + outwards * distance, yaw, 0);
+    }
+
+    public void Step(double seconds = 0.05) => Fixture.Step(seconds);
+
+    public void Dispose() => Files.Dispose();
+
+    private static VenuePicture? PictureAt(string address) =>
+        address switch
+        {
+            GateAddress => new VenuePicture(TestPictures.Pattern(4, 3), GatePicture),
+            ExitAddress => new VenuePicture(TestPictures.Pattern(5, 3), ExitPicture),
+            _ => null,
+        };
+
+    private static VenuePoster Poster(
+        string name,
+        string picture,
+        Vector3 position,
+        float yaw,
+        Vector2 size,
+        bool decoy = false
+    ) =>
+        new()
+        {
+            Name = name,
+            Picture = picture,
+            Position = position,
+            Rotation = new Vector3(0, yaw, 0),
+            Size = size,
+            Decoy = decoy,
+        };
+}
