@@ -46,14 +46,20 @@ public sealed class ArRaycastManager : Component
             && TryHitFeature(ray, planes, out var feature)
         )
             hits.Add(feature);
-        // Kinds break ties, so a plane comes before the feature point on it.
-        hits.Sort(
-            (a, b) =>
-                a.Distance != b.Distance
-                    ? a.Distance.CompareTo(b.Distance)
-                    : a.Kind.CompareTo(b.Kind)
-        );
+        hits.Sort(NearestFirst);
         return hits.Count > 0;
+    }
+
+    /// <summary>
+    /// Kinds break ties, so a plane comes before the feature point on it; the two distances of one
+    /// surface point, worked out apart, may differ by rounding.
+    /// </summary>
+    private static int NearestFirst(ArRaycastHit a, ArRaycastHit b)
+    {
+        const float sameDistanceMetres = 1e-4f;
+        return MathF.Abs(a.Distance - b.Distance) <= sameDistanceMetres
+            ? a.Kind.CompareTo(b.Kind)
+            : a.Distance.CompareTo(b.Distance);
     }
 
     private static bool TryHitPlane(
