@@ -60,7 +60,7 @@ public sealed class FrameLoop
         RunInputPhase();
         RunStarts();
         RunPhysics(delta);
-        ForEachLive(c => c.RunUpdate());
+        RunHook(Hook.Update);
         engine.Routines.RunDue();
         engine.Tweens.Advance();
         if (engine.Renderer is { } renderer)
@@ -80,13 +80,13 @@ public sealed class FrameLoop
             if (focus == hasFocus)
                 continue;
             hasFocus = focus;
-            ForEachLive(c => c.RunOnFocus(focus), requireStarted: false);
+            RunHook(focus ? Hook.FocusGained : Hook.FocusLost);
         }
     }
 
     private void RunStarts()
     {
-        foreach (var component in engine.Objects.Components.ToArray())
+        foreach (var component in engine.Objects.ComponentSnapshot)
         {
             if (component.Started || !component.IsLive)
                 continue;
@@ -103,20 +103,48 @@ public sealed class FrameLoop
         {
             physicsAccumulatorTicks -= GameTime.FixedDeltaTicks;
             steps++;
-            ForEachLive(c => c.RunFixedUpdate());
+            RunHook(Hook.FixedUpdate);
         }
         // A long stall is not caught up: the extra physics steps are dropped.
         if (steps == MaxPhysicsStepsPerFrame)
             physicsAccumulatorTicks %= GameTime.FixedDeltaTicks;
     }
 
-    private void ForEachLive(Action<Component> hook, bool requireStarted = true)
+    private enum Hook
     {
-        foreach (var component in engine.Objects.Components.ToArray())
+        Update,
+        FixedUpdate,
+        FocusGained,
+        FocusLost,
+    }
+
+    /// <summary>Calls one hook on every live component; written out so a frame allocates nothing per component.</summary>
+    private void RunHook(Hook hook)
+    {
+        var requireStarted = hook is Hook.Update or Hook.FixedUpdate;
+        foreach (var component in engine.Objects.ComponentSnapshot)
         {
             if (!component.IsLive || (requireStarted && !component.Started))
                 continue;
-            engine.Guard.Run(component, () => hook(component));
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Update:
+                        component.RunUpdate();
+                        break;
+                    case Hook.FixedUpdate:
+                        component.RunFixedUpdate();
+                        break;
+                    default:
+                        component.RunOnFocus(hook == Hook.FocusGained);
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                engine.Guard.Report(exception);
+            }
         }
     }
 }

@@ -18,7 +18,12 @@ public sealed class ObjectRegistry
 
     public IReadOnlyList<SceneObject> All => objects;
 
+    private Component[]? snapshot;
+
     internal IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components as they are now; frame phases iterate it while the list itself may change.</summary>
+    internal Component[] ComponentSnapshot => snapshot ??= components.ToArray();
 
     public IEnumerable<SceneObject> Roots => objects.Where(o => o.Transform.Parent is null);
 
@@ -27,6 +32,7 @@ public sealed class ObjectRegistry
     internal void RegisterComponent(Component component)
     {
         components.Add(component);
+        snapshot = null;
         if (batchDepth > 0)
             pendingAwake.Add(component);
         else
@@ -163,6 +169,7 @@ public sealed class ObjectRegistry
         var dead = subtree.ToHashSet();
         objects.RemoveAll(dead.Contains);
         components.RemoveAll(c => dead.Contains(c.SceneObject));
+        snapshot = null;
         pendingAwake.RemoveAll(c => dead.Contains(c.SceneObject));
     }
 
