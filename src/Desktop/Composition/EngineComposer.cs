@@ -1,0 +1,37 @@
+using FanAR.Desktop.Cli;
+using FanAR.Engine;
+using FanAR.Engine.Logging;
+using FanAR.Engine.UI;
+
+namespace FanAR.Desktop.Composition;
+
+/// <summary>
+/// The composition root, in two steps so that a failure while installing is still logged:
+/// <see cref="Create"/> makes the engine with its clock, screen and log; <see cref="Install"/> adds
+/// the platform services and starts the module on its start scene.
+/// </summary>
+public static class EngineComposer
+{
+    /// <param name="extraSinks">Log sinks that must see the module's first lines too (scripts watch the log).</param>
+    public static ComposedEngine Create(RunOptions options, TextWriter output, TextWriter error, IEnumerable<ILogSink> extraSinks)
+    {
+        var clock = FrameClocks.For(options.Clock);
+        var engine = new GameEngine(clock);
+        engine.Screen.Width = options.Size.Width;
+        engine.Screen.Height = options.Size.Height;
+        var logFile = LogSetup.Install(engine, options.LogFile, output, error);
+        foreach (var sink in extraSinks)
+            engine.Log.AddSink(sink);
+        return new ComposedEngine(engine, clock, logFile is null ? [] : [logFile]);
+    }
+
+    public static void Install(ComposedEngine composed, RunOptions options)
+    {
+        var engine = composed.Engine;
+        engine.Services.Set(TimeProvider.System);
+        StorageSetup.Install(engine, options.DataDir, options.Preferences);
+        PointerRouter.Install(engine);
+        HostShellHook.Apply(engine, options);
+        ModuleStart.Start(engine);
+    }
+}
