@@ -43,7 +43,7 @@ public static class ScriptTouch
             if (elapsedTicks >= durationTicks)
                 break;
             var along = (float)elapsedTicks / durationTicks;
-            engine.Input.FeedPointer(Vector2.Lerp(from, to, along), true);
+            engine.Input.FeedPointer(from + (to - from) * along, true);
             yield return StepProgress.NextFrame;
         }
         engine.Input.FeedPointer(to, false);
