@@ -18,6 +18,10 @@ public static class Program
     }
 
     /// <summary>Runs the program in this process; returns its exit code.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken cancellation = default) =>
-        new Launcher(output, error, Environment.GetEnvironmentVariable).Run(args, cancellation);
+    public static int Run(
+        string[] args,
+        TextWriter output,
+        TextWriter error,
+        CancellationToken cancellation = default
+    ) => new Launcher(output, error, Environment.GetEnvironmentVariable).Run(args, cancellation);
 }

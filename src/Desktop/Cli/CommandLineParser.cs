@@ -21,34 +21,58 @@ public static class CommandLineParser
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--headless" => options with { Headless = true },
                 "--pref" => AddPreference(options, preferences, reader.Value(option, "KEY=VALUE")),
-                "--seconds" => options with { Seconds = ParseSeconds(option, reader.Value(option, "S")) },
+                "--seconds" => options with
+                {
+                    Seconds = ParseSeconds(option, reader.Value(option, "S")),
+                },
                 "--data-dir" => options with { DataDir = reader.PathValue(option, "DIR") },
-                "--size" => options with { Size = Convert(option, reader.Value(option, "WxH"), ScreenSize.Parse) },
+                "--size" => options with
+                {
+                    Size = Convert(option, reader.Value(option, "WxH"), ScreenSize.Parse),
+                },
                 "--clock" => options with { Clock = ParseClock(reader.Value(option, "real|fast")) },
                 "--log" => options with { LogFile = reader.PathValue(option, "FILE") },
                 "--script" => options with { ScriptFile = reader.PathValue(option, "FILE") },
-                "--screenshot-on-exit" => options with { ScreenshotOnExit = reader.PathValue(option, "FILE") },
-                "--scene" => options with { Scene = ParseScene(reader.Value(option, "portal|hunt")) },
+                "--screenshot-on-exit" => options with
+                {
+                    ScreenshotOnExit = reader.PathValue(option, "FILE"),
+                },
+                "--scene" => options with
+                {
+                    Scene = ParseScene(reader.Value(option, "portal|hunt")),
+                },
                 "--backend" => options with { Backend = ParseBackend(reader.Value(option, "URL")) },
                 _ => throw new CommandLineException($"unknown option {option}"),
             };
         }
 
         if (options.Headless && options.ScreenshotOnExit is not null)
-            throw new CommandLineException("--screenshot-on-exit needs the window; leave out --headless");
+            throw new CommandLineException(
+                "--screenshot-on-exit needs the window; leave out --headless"
+            );
         return options with
         {
             Preferences = preferences,
-            DataDir = Path.GetFullPath(options.DataDir.Length > 0 ? options.DataDir : DataFolder.Default(environment)),
+            DataDir = Path.GetFullPath(
+                options.DataDir.Length > 0 ? options.DataDir : DataFolder.Default(environment)
+            ),
         };
     }
 
-    private static RunOptions AddPreference(RunOptions options, List<PreferenceAssignment> preferences, string text)
+    private static RunOptions AddPreference(
+        RunOptions options,
+        List<PreferenceAssignment> preferences,
+        string text
+    )
     {
         var equals = text.IndexOf('=');
         if (equals <= 0)
             throw new CommandLineException($"--pref takes KEY=VALUE, not \"{text}\"");
-        preferences.Add(Convert("--pref", text, _ => PreferenceAssignment.Parse(text[..equals], text[(equals + 1)..])));
+        preferences.Add(
+            Convert("--pref", text, _ =>
+                PreferenceAssignment.Parse(text[..equals], text[(equals + 1)..])
+            )
+        );
         return options;
     }
 
@@ -60,7 +84,9 @@ public static class CommandLineParser
             && seconds >= 0
         )
             return seconds;
-        throw new CommandLineException($"{option} takes a number of seconds (0 or more), not \"{text}\"");
+        throw new CommandLineException(
+            $"{option} takes a number of seconds (0 or more), not \"{text}\""
+        );
     }
 
     private static ClockMode ParseClock(string text) =>
@@ -113,7 +139,9 @@ public static class CommandLineParser
                 return false;
             option = args[next++];
             if (!option.StartsWith('-'))
-                throw new CommandLineException(option.Length == 0 ? "an empty argument" : $"unexpected argument \"{option}\"");
+                throw new CommandLineException(
+                    option.Length == 0 ? "an empty argument" : $"unexpected argument \"{option}\""
+                );
             return true;
         }
 

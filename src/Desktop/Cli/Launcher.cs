@@ -41,7 +41,12 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
         ComposedEngine composed;
         try
         {
-            composed = EngineComposer.Create(options, output, error, moduleLog is null ? [] : [moduleLog]);
+            composed = EngineComposer.Create(
+                options,
+                output,
+                error,
+                moduleLog is null ? [] : [moduleLog]
+            );
         }
         catch (CommandLineException e)
         {
@@ -54,8 +59,16 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
                 EngineComposer.Install(composed, options);
                 var runner = script is null
                     ? null
-                    : new ScriptRunner(script, new ScriptContext(composed.Engine, moduleLog!, TimeProvider.System));
-                var session = new RunSession(composed.Engine, options.Seconds, runner, cancellation);
+                    : new ScriptRunner(
+                        script,
+                        new ScriptContext(composed.Engine, moduleLog!, TimeProvider.System)
+                    );
+                var session = new RunSession(
+                    composed.Engine,
+                    options.Seconds,
+                    runner,
+                    cancellation
+                );
                 var outcome = options.Headless
                     ? HeadlessRunner.Run(composed, session)
                     : WindowRunner.Run(composed, session, options);
@@ -69,7 +82,11 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
             }
             catch (Exception e)
             {
-                composed.Engine.Log.Write(LogRecord.ModuleSource, LogLevel.Error, "crash: " + Log.Describe(e));
+                composed.Engine.Log.Write(
+                    LogRecord.ModuleSource,
+                    LogLevel.Error,
+                    "crash: " + Log.Describe(e)
+                );
                 error.WriteLine($"fanar: crash: {e}");
                 return ExitCodes.Crash;
             }

@@ -9,7 +9,11 @@ namespace FanAR.Desktop.Cli;
 /// </summary>
 public sealed record PreferenceAssignment
 {
-    private static readonly HashSet<string> IntegerKeys = [PreferenceKeys.SceneId, PreferenceKeys.FromUnity];
+    private static readonly HashSet<string> IntegerKeys =
+    [
+        PreferenceKeys.SceneId,
+        PreferenceKeys.FromUnity,
+    ];
 
     private PreferenceAssignment(string key, int? integer, string? text)
     {
@@ -35,7 +39,14 @@ public sealed record PreferenceAssignment
             throw new FormatException($"\"{key}\" is not a preference key");
         if (!IsIntegerKey(key))
             return new PreferenceAssignment(key, null, value);
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        if (
+            !int.TryParse(
+                value,
+                NumberStyles.AllowLeadingSign,
+                CultureInfo.InvariantCulture,
+                out var number
+            )
+        )
             throw new FormatException($"\"{key}\" takes a whole number, not \"{value}\"");
         return new PreferenceAssignment(key, number, null);
     }

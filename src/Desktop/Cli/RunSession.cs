@@ -9,7 +9,12 @@ namespace FanAR.Desktop.Cli;
 /// is reached, when the script is done, quits or fails, or when the program is interrupted.
 /// The frame loop that drives it (headless or the window) calls <see cref="BeforeFrame"/>.
 /// </summary>
-public sealed class RunSession(GameEngine engine, double? seconds, ScriptRunner? script, CancellationToken cancellation)
+public sealed class RunSession(
+    GameEngine engine,
+    double? seconds,
+    ScriptRunner? script,
+    CancellationToken cancellation
+)
 {
     private readonly long? endTicks = seconds is double s ? GameTime.ToTicks(s) : null;
 

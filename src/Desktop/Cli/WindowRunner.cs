@@ -6,5 +6,8 @@ namespace FanAR.Desktop.Cli;
 public static class WindowRunner
 {
     public static RunOutcome Run(ComposedEngine composed, RunSession session, RunOptions options) =>
-        new(ExitCodes.BadArguments, "the window is not available in this build yet; use --headless");
+        new(
+            ExitCodes.BadArguments,
+            "the window is not available in this build yet; use --headless"
+        );
 }

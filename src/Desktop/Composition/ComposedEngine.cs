@@ -3,7 +3,11 @@ using FanAR.Engine;
 namespace FanAR.Desktop.Composition;
 
 /// <summary>An engine with the platform installed and the module started, and what it owns until the run ends.</summary>
-public sealed class ComposedEngine(GameEngine engine, IFrameClock clock, IReadOnlyList<IDisposable> owned) : IDisposable
+public sealed class ComposedEngine(
+    GameEngine engine,
+    IFrameClock clock,
+    IReadOnlyList<IDisposable> owned
+) : IDisposable
 {
     public GameEngine Engine { get; } = engine;
 

@@ -13,7 +13,12 @@ namespace FanAR.Desktop.Composition;
 public static class EngineComposer
 {
     /// <param name="extraSinks">Log sinks that must see the module's first lines too (scripts watch the log).</param>
-    public static ComposedEngine Create(RunOptions options, TextWriter output, TextWriter error, IEnumerable<ILogSink> extraSinks)
+    public static ComposedEngine Create(
+        RunOptions options,
+        TextWriter output,
+        TextWriter error,
+        IEnumerable<ILogSink> extraSinks
+    )
     {
         var clock = FrameClocks.For(options.Clock);
         var engine = new GameEngine(clock);

@@ -13,8 +13,12 @@ public static class HostShellHook
     public static void Apply(GameEngine engine, RunOptions options)
     {
         if (options.Scene is { } scene)
-            throw new CommandLineException($"--scene {scene.ToString().ToLowerInvariant()}: not available yet (the host shell is still to come)");
+            throw new CommandLineException(
+                $"--scene {scene.ToString().ToLowerInvariant()}: not available yet (the host shell is still to come)"
+            );
         if (options.Backend is { } backend)
-            throw new CommandLineException($"--backend {backend}: not available yet (the host shell is still to come)");
+            throw new CommandLineException(
+                $"--backend {backend}: not available yet (the host shell is still to come)"
+            );
     }
 }

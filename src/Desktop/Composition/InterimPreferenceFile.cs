@@ -25,14 +25,19 @@ public sealed class InterimPreferenceFile(string path) : IPreferenceStore
     public void DeleteKey(string key) => Change(o => o.Remove(key));
 
     private JsonObject Read() =>
-        File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o ? o : new JsonObject();
+        File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject o
+            ? o
+            : new JsonObject();
 
     private void Change(Action<JsonObject> change)
     {
         var values = Read();
         change(values);
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(
+            temporary,
+            values.ToJsonString(new JsonSerializerOptions { WriteIndented = true })
+        );
         File.Move(temporary, path, overwrite: true);
     }
 }

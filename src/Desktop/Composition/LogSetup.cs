@@ -8,7 +8,12 @@ namespace FanAR.Desktop.Composition;
 public static class LogSetup
 {
     /// <summary>Adds the sink; returns the file sink to close at the end, if any.</summary>
-    public static IDisposable? Install(GameEngine engine, string? logFile, TextWriter output, TextWriter error)
+    public static IDisposable? Install(
+        GameEngine engine,
+        string? logFile,
+        TextWriter output,
+        TextWriter error
+    )
     {
         if (logFile is null)
         {

@@ -10,7 +10,11 @@ public static class StorageSetup
     public const string PreferencesFileName = "preferences.json";
 
     /// <summary>Installs the folders and the preference store, then writes the command line's preferences in order.</summary>
-    public static void Install(GameEngine engine, string dataDir, IEnumerable<PreferenceAssignment> preferences)
+    public static void Install(
+        GameEngine engine,
+        string dataDir,
+        IEnumerable<PreferenceAssignment> preferences
+    )
     {
         try
         {

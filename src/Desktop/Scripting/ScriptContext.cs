@@ -3,7 +3,11 @@ using FanAR.Engine;
 namespace FanAR.Desktop.Scripting;
 
 /// <summary>What steps act on: the running engine, the module's log, and the wall clock for time-outs.</summary>
-public sealed class ScriptContext(GameEngine engine, ModuleLogRecorder moduleLog, TimeProvider wallClock)
+public sealed class ScriptContext(
+    GameEngine engine,
+    ModuleLogRecorder moduleLog,
+    TimeProvider wallClock
+)
 {
     public GameEngine Engine { get; } = engine;
 

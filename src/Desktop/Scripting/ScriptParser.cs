@@ -27,9 +27,11 @@ public static class ScriptParser
         while (keywordEnd < line.Length && !char.IsWhiteSpace(line[keywordEnd]))
             keywordEnd++;
         var keyword = line[..keywordEnd];
-        var parser =
-            registry.Find(keyword)
-            ?? throw new ScriptSyntaxException(number, $"unknown step \"{keyword}\" (steps: {string.Join(", ", registry.Keywords)})");
+        var parser = registry.Find(keyword)
+            ?? throw new ScriptSyntaxException(
+                number,
+                $"unknown step \"{keyword}\" (steps: {string.Join(", ", registry.Keywords)})"
+            );
         try
         {
             var arguments = new StepArguments(line[keywordEnd..]);
@@ -39,7 +41,10 @@ public static class ScriptParser
         }
         catch (FormatException e)
         {
-            throw new ScriptSyntaxException(number, $"{keyword}: {e.Message} (usage: {parser.Usage})");
+            throw new ScriptSyntaxException(
+                number,
+                $"{keyword}: {e.Message} (usage: {parser.Usage})"
+            );
         }
     }
 }

@@ -26,11 +26,19 @@ public static class ScriptTouch
     }
 
     /// <summary>Presses, keeps the touch down for at least <paramref name="seconds"/> of module time, releases.</summary>
-    public static IEnumerable<StepProgress> Hold(GameEngine engine, Vector2 pixel, double seconds) =>
-        Drag(engine, pixel, pixel, seconds);
+    public static IEnumerable<StepProgress> Hold(
+        GameEngine engine,
+        Vector2 pixel,
+        double seconds
+    ) => Drag(engine, pixel, pixel, seconds);
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="seconds"/> of module time, releases there.</summary>
-    public static IEnumerable<StepProgress> Drag(GameEngine engine, Vector2 from, Vector2 to, double seconds)
+    public static IEnumerable<StepProgress> Drag(
+        GameEngine engine,
+        Vector2 from,
+        Vector2 to,
+        double seconds
+    )
     {
         engine.Input.FeedPointer(from, true);
         foreach (var frame in UntilLatched(engine))

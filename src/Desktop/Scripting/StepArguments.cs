@@ -24,7 +24,10 @@ public sealed class StepArguments(string text)
     public double Number(string name)
     {
         var word = Word(name);
-        if (double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value))
+        if (
+            double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            && double.IsFinite(value)
+        )
             return value;
         throw new FormatException($"{name} must be a number, not \"{word}\"");
     }
@@ -33,7 +36,9 @@ public sealed class StepArguments(string text)
     {
         var seconds = Number(name);
         if (seconds < 0)
-            throw new FormatException($"{name} must be 0 seconds or more, not {seconds.ToString(CultureInfo.InvariantCulture)}");
+            throw new FormatException(
+                $"{name} must be 0 seconds or more, not {seconds.ToString(CultureInfo.InvariantCulture)}"
+            );
         return seconds;
     }
 

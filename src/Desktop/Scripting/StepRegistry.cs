@@ -11,7 +11,9 @@ public sealed class StepRegistry
     {
         foreach (var parser in parsers)
             if (!this.parsers.TryAdd(parser.Keyword, parser))
-                throw new InvalidOperationException($"two script steps use the keyword \"{parser.Keyword}\"");
+                throw new InvalidOperationException(
+                    $"two script steps use the keyword \"{parser.Keyword}\""
+                );
     }
 
     /// <summary>The program's own steps.</summary>

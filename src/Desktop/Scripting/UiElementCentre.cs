@@ -18,7 +18,10 @@ public static class UiElementCentre
             return Canvas.ToScreen(centre, screen);
         if (canvas.EventCamera is not { } camera)
             return null;
-        var pixel = camera.WorldToScreenPoint(canvas.Transform.TransformPoint(new Vector3(centre, 0)), screen);
+        var pixel = camera.WorldToScreenPoint(
+            canvas.Transform.TransformPoint(new Vector3(centre, 0)),
+            screen
+        );
         return pixel.Z > 0 ? new Vector2(pixel.X, pixel.Y) : null;
     }
 }

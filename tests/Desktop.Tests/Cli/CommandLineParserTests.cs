@@ -4,9 +4,11 @@ namespace FanAR.Desktop.Tests.Cli;
 
 public sealed class CommandLineParserTests
 {
-    private static readonly Func<string, string?> NoEnvironment = name => name == "HOME" ? "/home/fan" : null;
+    private static readonly Func<string, string?> NoEnvironment = name =>
+        name == "HOME" ? "/home/fan" : null;
 
-    private static RunOptions Parse(params string[] args) => CommandLineParser.Parse(args, NoEnvironment);
+    private static RunOptions Parse(params string[] args) =>
+        CommandLineParser.Parse(args, NoEnvironment);
 
     [Fact]
     public void Defaults_are_a_real_clock_window_at_540x960_with_the_home_data_folder()
@@ -25,8 +27,23 @@ public sealed class CommandLineParserTests
     public void Every_option_is_read()
     {
         var options = Parse(
-            "--headless", "--seconds", "2.5", "--data-dir", "/tmp/d", "--size", "1080x1920", "--clock", "fast",
-            "--log", "run.log", "--script", "steps.txt", "--scene", "hunt", "--backend", "http://127.0.0.1:5000/"
+            "--headless",
+            "--seconds",
+            "2.5",
+            "--data-dir",
+            "/tmp/d",
+            "--size",
+            "1080x1920",
+            "--clock",
+            "fast",
+            "--log",
+            "run.log",
+            "--script",
+            "steps.txt",
+            "--scene",
+            "hunt",
+            "--backend",
+            "http://127.0.0.1:5000/"
         );
 
         Assert.True(options.Headless);
@@ -46,10 +63,24 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Preferences_keep_their_order_and_are_typed_by_key()
     {
-        var options = Parse("--pref", "scene_id=-2", "--pref", "app_id=a=b", "--pref", "from_unity=1", "--pref", "username=");
+        var options = Parse(
+            "--pref",
+            "scene_id=-2",
+            "--pref",
+            "app_id=a=b",
+            "--pref",
+            "from_unity=1",
+            "--pref",
+            "username="
+        );
 
         Assert.Equal(
-            [("scene_id", (int?)-2, (string?)null), ("app_id", null, "a=b"), ("from_unity", 1, null), ("username", null, "")],
+            [
+                ("scene_id", (int?)-2, (string?)null),
+                ("app_id", null, "a=b"),
+                ("from_unity", 1, null),
+                ("username", null, ""),
+            ],
             options.Preferences.Select(p => (p.Key, p.Integer, p.Text))
         );
     }
@@ -60,7 +91,9 @@ public sealed class CommandLineParserTests
     [InlineData("", "/home/fan/.local/share/fanar")]
     public void The_default_data_folder_follows_XDG_DATA_HOME(string xdgDataHome, string expected)
     {
-        var options = CommandLineParser.Parse([], name => name == "XDG_DATA_HOME" ? xdgDataHome : NoEnvironment(name));
+        var options = CommandLineParser.Parse([], name =>
+            name == "XDG_DATA_HOME" ? xdgDataHome : NoEnvironment(name)
+        );
 
         Assert.Equal(expected, options.DataDir);
     }
@@ -78,15 +111,28 @@ public sealed class CommandLineParserTests
     [InlineData("--size: expected WxH", "--size", "99999x960")]
     [InlineData("--clock takes real or fast, not \"slow\"", "--clock", "slow")]
     [InlineData("--scene takes portal or hunt, not \"lobby\"", "--scene", "lobby")]
-    [InlineData("--backend takes an http or https address, not \"ftp://x\"", "--backend", "ftp://x")]
+    [InlineData(
+        "--backend takes an http or https address, not \"ftp://x\"",
+        "--backend",
+        "ftp://x"
+    )]
     [InlineData("--backend takes an http or https address", "--backend", "localhost:5000")]
     [InlineData("--pref takes KEY=VALUE, not \"scene_id\"", "--pref", "scene_id")]
     [InlineData("--pref takes KEY=VALUE, not \"=1\"", "--pref", "=1")]
     [InlineData("--pref: \"scene_id\" takes a whole number, not \"one\"", "--pref", "scene_id=one")]
-    [InlineData("--pref: \"from_unity\" takes a whole number, not \"99999999999\"", "--pref", "from_unity=99999999999")]
+    [InlineData(
+        "--pref: \"from_unity\" takes a whole number, not \"99999999999\"",
+        "--pref",
+        "from_unity=99999999999"
+    )]
     [InlineData("--log needs a value", "--log", "--headless")]
     [InlineData("--size is given more than once", "--size", "540x960", "--size", "540x960")]
-    [InlineData("--screenshot-on-exit needs the window", "--headless", "--screenshot-on-exit", "a.png")]
+    [InlineData(
+        "--screenshot-on-exit needs the window",
+        "--headless",
+        "--screenshot-on-exit",
+        "a.png"
+    )]
     public void Bad_command_lines_name_the_problem(string expectedMessage, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => Parse(args));

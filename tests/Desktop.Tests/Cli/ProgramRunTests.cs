@@ -20,7 +20,16 @@ public sealed class ProgramRunTests : IDisposable
 
     private int Run(string? script, params string[] args)
     {
-        var common = new List<string> { "--headless", "--clock", "fast", "--data-dir", DataDir, "--log", LogFile };
+        var common = new List<string>
+        {
+            "--headless",
+            "--clock",
+            "fast",
+            "--data-dir",
+            DataDir,
+            "--log",
+            LogFile,
+        };
         if (script is not null)
         {
             File.WriteAllText(Path.Combine(folder, "script.txt"), script);
@@ -30,7 +39,13 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     private IReadOnlyList<LogRecord> LogRecords() =>
-        File.ReadLines(LogFile).Select(line => LogFileFormat.TryParse(line, out var record) ? record : throw new FormatException(line)).ToArray();
+        File.ReadLines(LogFile)
+            .Select(line =>
+                LogFileFormat.TryParse(line, out var record)
+                    ? record
+                    : throw new FormatException(line)
+            )
+            .ToArray();
 
     [Fact]
     public void Help_prints_the_text_the_readme_shows()
@@ -71,13 +86,31 @@ public sealed class ProgramRunTests : IDisposable
     [Fact]
     public void A_run_given_only_preferences_writes_exactly_those_keys_typed_by_key()
     {
-        var exitCode = Run(null, "--seconds", "0.5", "--pref", "scene_id=7", "--pref", "app_id=12", "--pref", "username=Jo \"Fan\"");
+        var exitCode = Run(
+            null,
+            "--seconds",
+            "0.5",
+            "--pref",
+            "scene_id=7",
+            "--pref",
+            "app_id=12",
+            "--pref",
+            "username=Jo \"Fan\""
+        );
 
         Assert.Equal(ExitCodes.Normal, exitCode);
-        using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "preferences.json")));
+        using var stored = JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(DataDir, "preferences.json"))
+        );
         Assert.Equal(
-            [("scene_id", JsonValueKind.Number, "7"), ("app_id", JsonValueKind.String, "12"), ("username", JsonValueKind.String, "Jo \"Fan\"")],
-            stored.RootElement.EnumerateObject().Select(p => (p.Name, p.Value.ValueKind, p.Value.ToString()))
+            [
+                ("scene_id", JsonValueKind.Number, "7"),
+                ("app_id", JsonValueKind.String, "12"),
+                ("username", JsonValueKind.String, "Jo \"Fan\""),
+            ],
+            stored
+                .RootElement.EnumerateObject()
+                .Select(p => (p.Name, p.Value.ValueKind, p.Value.ToString()))
         );
     }
 
@@ -95,7 +128,8 @@ public sealed class ProgramRunTests : IDisposable
     public void A_script_drives_the_module_and_its_dump_shows_the_screen()
     {
         var dump = Path.Combine(folder, "out", "start.json");
-        var script = $"wait-log 5 scene_id: 7\nwait 1\ndump {dump}\npress {nameof(SceneDispatcher.Back)}\nwait-log 5 Calling quit from Unity\n";
+        var script =
+            $"wait-log 5 scene_id: 7\nwait 1\ndump {dump}\npress {nameof(SceneDispatcher.Back)}\nwait-log 5 Calling quit from Unity\n";
 
         Assert.Equal(ExitCodes.Normal, Run(script, "--pref", "scene_id=7"));
 
@@ -103,17 +137,40 @@ public sealed class ProgramRunTests : IDisposable
         var root = document.RootElement;
         // The log line comes in the first frame; one second of 1/60 s frames follows.
         Assert.Equal(61, root.GetProperty("frame").GetInt64());
-        var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
-        Assert.Equal(StartScene.ErrorMessage, ComponentOf(objects["StartCanvas/WarningPanel/Card/ErrorText"], "TextElement").GetProperty("text").GetString());
-        Assert.Equal(1, ComponentOf(objects["StartCanvas/WarningPanel"], "ScreenGroup").GetProperty("opacity").GetDouble());
-        using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "preferences.json")));
+        var objects = root.GetProperty("objects")
+            .EnumerateArray()
+            .ToDictionary(o => o.GetProperty("path").GetString()!);
+        Assert.Equal(
+            StartScene.ErrorMessage,
+            ComponentOf(objects["StartCanvas/WarningPanel/Card/ErrorText"], "TextElement")
+                .GetProperty("text")
+                .GetString()
+        );
+        Assert.Equal(
+            1,
+            ComponentOf(objects["StartCanvas/WarningPanel"], "ScreenGroup")
+                .GetProperty("opacity")
+                .GetDouble()
+        );
+        using var stored = JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(DataDir, "preferences.json"))
+        );
         Assert.Equal(-2, stored.RootElement.GetProperty("scene_id").GetInt32());
     }
 
     [Theory]
-    [InlineData("wait-log 0.2 never logged", "fanar: script line 1: no module log line containing \"never logged\" within 0.2 s")]
-    [InlineData("wait 0.1\ntap StartCanvas/Nowhere", "fanar: script line 2: no object at \"StartCanvas/Nowhere\"")]
-    [InlineData("press OnClickCapture", "fanar: script line 1: no button bound to OnClickCapture can take a touch")]
+    [InlineData(
+        "wait-log 0.2 never logged",
+        "fanar: script line 1: no module log line containing \"never logged\" within 0.2 s"
+    )]
+    [InlineData(
+        "wait 0.1\ntap StartCanvas/Nowhere",
+        "fanar: script line 2: no object at \"StartCanvas/Nowhere\""
+    )]
+    [InlineData(
+        "press OnClickCapture",
+        "fanar: script line 1: no button bound to OnClickCapture can take a touch"
+    )]
     public void A_step_that_cannot_be_carried_out_ends_with_code_3(string script, string expected)
     {
         Assert.Equal(ExitCodes.StepFailed, Run(script, "--pref", "scene_id=7"));
@@ -124,17 +181,27 @@ public sealed class ProgramRunTests : IDisposable
     [Fact]
     public void Seconds_end_a_scripted_run_normally_before_its_remaining_steps()
     {
-        Assert.Equal(ExitCodes.Normal, Run("wait 30\nwait-log 0.1 never logged", "--seconds", "0.5"));
+        Assert.Equal(
+            ExitCodes.Normal,
+            Run("wait 30\nwait-log 0.1 never logged", "--seconds", "0.5")
+        );
 
         Assert.Equal("", error.ToString());
     }
 
     private static JsonElement ComponentOf(JsonElement sceneObject, string type) =>
-        sceneObject.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+        sceneObject
+            .GetProperty("components")
+            .EnumerateArray()
+            .Single(c => c.GetProperty("type").GetString() == type);
 
     private static string RepositoryRoot()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            dir is not null;
+            dir = dir.Parent
+        )
             if (File.Exists(Path.Combine(dir.FullName, "FanAR.slnx")))
                 return dir.FullName;
         throw new InvalidOperationException("not inside the repository");

@@ -21,10 +21,18 @@ public sealed class SceneDumpTests
             group.Interactable = false;
 
             var panel = new SceneObject(engine, "Panel", root.Transform);
-            var label = new SceneObject(engine, "Label", panel.Transform).AddComponent<TextElement>();
+            var label = new SceneObject(
+                engine,
+                "Label",
+                panel.Transform
+            ).AddComponent<TextElement>();
             label.Text = "Don’t stop \"now\"";
             label.Opacity = 0.25f;
-            var icon = new SceneObject(engine, "Icon", panel.Transform).AddComponent<ImageElement>();
+            var icon = new SceneObject(
+                engine,
+                "Icon",
+                panel.Transform
+            ).AddComponent<ImageElement>();
             icon.Sprite = new Sprite(Texture.Solid(Color.White, "star-texture"), "star");
             icon.Filled = true;
             icon.FillAmount = 0.75f;
@@ -39,12 +47,26 @@ public sealed class SceneDumpTests
             view.Material.SetColor(Material.ColorProperty, new Color(1, 0, 0, 1));
             view.Material.MainTexture = view.Texture;
 
-            new SceneObject(engine, "Sky").AddComponent<MeshRenderer>().Material = new Material(Shaders.Unlit, "sky");
+            new SceneObject(engine, "Sky").AddComponent<MeshRenderer>().Material = new Material(
+                Shaders.Unlit,
+                "sky"
+            );
         });
 
         var dump = Dump(engine);
 
-        Assert.Equal(["Root", "Root/Panel", "Root/Panel/Label", "Root/Panel/Icon", "Root/Hidden", "Root/View", "Sky"], dump.Keys);
+        Assert.Equal(
+            [
+                "Root",
+                "Root/Panel",
+                "Root/Panel/Label",
+                "Root/Panel/Icon",
+                "Root/Hidden",
+                "Root/View",
+                "Sky",
+            ],
+            dump.Keys
+        );
         Assert.Equal(
             """{"type":"Canvas","enabled":true,"mode":"ScreenSpace","sortOrder":2}""",
             Component(dump["Root"], "Canvas")
@@ -111,7 +133,16 @@ public sealed class SceneDumpTests
 
     private static string Component(JsonElement sceneObject, string type)
     {
-        var component = sceneObject.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
-        return JsonSerializer.Serialize(component, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var component = sceneObject
+            .GetProperty("components")
+            .EnumerateArray()
+            .Single(c => c.GetProperty("type").GetString() == type);
+        return JsonSerializer.Serialize(
+            component,
+            new JsonSerializerOptions
+            {
+                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            }
+        );
     }
 }

@@ -38,7 +38,10 @@ public sealed class ScriptHarness
     public string? Run(string scriptText)
     {
         var script = ScriptParser.Parse(scriptText, StepRegistry.Default);
-        var runner = new ScriptRunner(script, new ScriptContext(Engine, moduleLog, new ModuleTimeProvider(clock)));
+        var runner = new ScriptRunner(
+            script,
+            new ScriptContext(Engine, moduleLog, new ModuleTimeProvider(clock))
+        );
         for (var frame = 0; frame < 100_000; frame++)
         {
             runner.Advance();
@@ -50,7 +53,12 @@ public sealed class ScriptHarness
     }
 
     /// <summary>A screen canvas with a full-screen button named "Canvas/Button" unless placed otherwise.</summary>
-    public Button AddButton(string name, Action onClick, Vector2? anchor = null, Vector2? size = null)
+    public Button AddButton(
+        string name,
+        Action onClick,
+        Vector2? anchor = null,
+        Vector2? size = null
+    )
     {
         Button? button = null;
         Engine.Objects.Build(() =>

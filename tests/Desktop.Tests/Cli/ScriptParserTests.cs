@@ -16,10 +16,16 @@ public sealed class ScriptParserTests
             { "wait-log 3 scene_id: 7", new WaitLogStep(3, "scene_id: 7") },
             { "wait-log 3   trailing space kept ", new WaitLogStep(3, "trailing space kept ") },
             { "pref scene_id -2", new PrefStep(PreferenceAssignment.Parse("scene_id", "-2")) },
-            { "pref username Jo Fan", new PrefStep(PreferenceAssignment.Parse("username", "Jo Fan")) },
+            {
+                "pref username Jo Fan",
+                new PrefStep(PreferenceAssignment.Parse("username", "Jo Fan"))
+            },
             { "focus", new FocusStep() },
             { "key escape", new KeyStep(Key.Escape) },
-            { "tap StartCanvas/WarningPanel/Card/Back Button", new TapStep("StartCanvas/WarningPanel/Card/Back Button") },
+            {
+                "tap StartCanvas/WarningPanel/Card/Back Button",
+                new TapStep("StartCanvas/WarningPanel/Card/Back Button")
+            },
             { "press OnClickCapture", new PressStep("OnClickCapture") },
             { "dump out/scene one.json", new DumpStep("out/scene one.json") },
             { "quit", new QuitStep() },
@@ -53,7 +59,10 @@ public sealed class ScriptParserTests
     [InlineData("wait 1 2", "script line 1: wait: unexpected \"2\"")]
     [InlineData("# c\n\nwait-log 5", "script line 3: wait-log: missing TEXT")]
     [InlineData("pref scene_id", "script line 1: pref: missing VALUE")]
-    [InlineData("pref scene_id seven", "script line 1: pref: \"scene_id\" takes a whole number, not \"seven\"")]
+    [InlineData(
+        "pref scene_id seven",
+        "script line 1: pref: \"scene_id\" takes a whole number, not \"seven\""
+    )]
     [InlineData("key enter", "script line 1: key: unknown key \"enter\"")]
     [InlineData("tap", "script line 1: tap: missing PATH")]
     [InlineData("press", "script line 1: press: missing OPERATION")]

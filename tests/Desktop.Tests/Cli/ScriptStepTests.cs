@@ -71,7 +71,10 @@ public sealed class ScriptStepTests
         }
         var operation = situation == "other operation" ? "OnClickCapture" : nameof(OnClickLeft);
 
-        Assert.Equal($"script line 1: no button bound to {operation} can take a touch", harness.Run("press " + operation));
+        Assert.Equal(
+            $"script line 1: no button bound to {operation} can take a touch",
+            harness.Run("press " + operation)
+        );
         Assert.Empty(harness.Clicks);
     }
 
@@ -83,7 +86,12 @@ public sealed class ScriptStepTests
     {
         var screen = new ScriptHarness(width, height);
         // 200 × 100 reference pixels in the top-left corner.
-        screen.AddButton("Corner", OnClickLeft, anchor: new Vector2(0, 1), size: new Vector2(200, 100));
+        screen.AddButton(
+            "Corner",
+            OnClickLeft,
+            anchor: new Vector2(0, 1),
+            size: new Vector2(200, 100)
+        );
 
         Assert.Null(screen.Run("tap-at 190 90\ntap-at 210 90\ntap-at 190 110\ntap-at 10 10"));
 
@@ -152,12 +160,27 @@ public sealed class ScriptStepTests
     // Scenario: a line logged before the first step, one during it (at 0.1 s), and the wait-log steps after it.
     [Theory]
     [InlineData("wait 0.2\nwait-log 0.1 during", null)]
-    [InlineData("wait 0.2\nwait-log 0.1 before", "script line 2: no module log line containing \"before\" within 0.1 s")]
-    [InlineData("wait 0.2\nwait 0\nwait-log 0.1 during", "script line 3: no module log line containing \"during\" within 0.1 s")]
-    [InlineData("wait 0.2\nwait-log 0.1 during\nwait-log 0.1 during", "script line 3: no module log line containing \"during\"")]
+    [InlineData(
+        "wait 0.2\nwait-log 0.1 before",
+        "script line 2: no module log line containing \"before\" within 0.1 s"
+    )]
+    [InlineData(
+        "wait 0.2\nwait 0\nwait-log 0.1 during",
+        "script line 3: no module log line containing \"during\" within 0.1 s"
+    )]
+    [InlineData(
+        "wait 0.2\nwait-log 0.1 during\nwait-log 0.1 during",
+        "script line 3: no module log line containing \"during\""
+    )]
     [InlineData("wait-log 1 later", null)]
-    [InlineData("wait-log 0.4 later", "script line 1: no module log line containing \"later\" within 0.4 s")]
-    public void Wait_log_matches_lines_since_the_previous_step_began_each_once(string script, string? expected)
+    [InlineData(
+        "wait-log 0.4 later",
+        "script line 1: no module log line containing \"later\" within 0.4 s"
+    )]
+    public void Wait_log_matches_lines_since_the_previous_step_began_each_once(
+        string script,
+        string? expected
+    )
     {
         harness.Engine.MakeCurrent();
         Log.Info("before");
@@ -184,13 +207,18 @@ public sealed class ScriptStepTests
 
         Assert.Null(harness.Run("pref scene_id 1\npref app_id 42\nquit\nwait-log 1 never"));
 
-        Assert.Equal(new Dictionary<string, object> { ["scene_id"] = 1, ["app_id"] = "42" }, store.Values);
+        Assert.Equal(
+            new Dictionary<string, object> { ["scene_id"] = 1, ["app_id"] = "42" },
+            store.Values
+        );
     }
 
     private PointerProbe AddProbe()
     {
         PointerProbe? probe = null;
-        harness.Engine.Objects.Build(() => probe = new SceneObject(harness.Engine, "Probe").AddComponent<PointerProbe>());
+        harness.Engine.Objects.Build(() =>
+            probe = new SceneObject(harness.Engine, "Probe").AddComponent<PointerProbe>()
+        );
         return probe!;
     }
 
@@ -200,11 +228,19 @@ public sealed class ScriptStepTests
 
     private sealed class PointerProbe : Component
     {
-        public readonly List<(double Seconds, bool Held, Vector2 Position, bool Escape)> Samples = new();
+        public readonly List<(double Seconds, bool Held, Vector2 Position, bool Escape)> Samples =
+            new();
         public readonly List<bool> FocusChanges = new();
 
         protected override void Update() =>
-            Samples.Add((Engine.Time.Seconds, Engine.Input.PointerHeld, Engine.Input.PointerPosition, Engine.Input.WentDown(Key.Escape)));
+            Samples.Add(
+                (
+                    Engine.Time.Seconds,
+                    Engine.Input.PointerHeld,
+                    Engine.Input.PointerPosition,
+                    Engine.Input.WentDown(Key.Escape)
+                )
+            );
 
         protected override void OnFocus(bool hasFocus) => FocusChanges.Add(hasFocus);
     }
@@ -215,9 +251,11 @@ public sealed class MemoryPreferences : IPreferenceStore
 {
     public readonly Dictionary<string, object> Values = new();
 
-    public int GetInt(string key, int fallback) => Values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    public int GetInt(string key, int fallback) =>
+        Values.TryGetValue(key, out var v) && v is int i ? i : fallback;
 
-    public string GetString(string key, string fallback) => Values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+    public string GetString(string key, string fallback) =>
+        Values.TryGetValue(key, out var v) && v is string s ? s : fallback;
 
     public void SetInt(string key, int value) => Values[key] = value;
 

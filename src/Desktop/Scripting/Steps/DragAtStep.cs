@@ -1,7 +1,8 @@
 namespace FanAR.Desktop.Scripting.Steps;
 
 /// <summary>drag-at X1 Y1 X2 Y2 S: a touch moved in a straight line over S seconds of module time, in reference pixels.</summary>
-public sealed record DragAtStep(double X1, double Y1, double X2, double Y2, double Seconds) : ScriptStep
+public sealed record DragAtStep(double X1, double Y1, double X2, double Y2, double Seconds)
+    : ScriptStep
 {
     public override IEnumerable<StepProgress> Run(ScriptContext context)
     {

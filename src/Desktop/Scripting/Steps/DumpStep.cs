@@ -23,5 +23,6 @@ public sealed class DumpStepParser : StepParser
 
     public override string Usage => "dump FILE";
 
-    public override ScriptStep Parse(StepArguments arguments) => new DumpStep(arguments.Rest("FILE"));
+    public override ScriptStep Parse(StepArguments arguments) =>
+        new DumpStep(arguments.Rest("FILE"));
 }

@@ -4,7 +4,11 @@ namespace FanAR.Desktop.Scripting.Steps;
 public sealed record HoldAtStep(double X, double Y, double Seconds) : ScriptStep
 {
     public override IEnumerable<StepProgress> Run(ScriptContext context) =>
-        ScriptTouch.Hold(context.Engine, ScriptTouch.FromReference(X, Y, context.Engine.Screen), Seconds);
+        ScriptTouch.Hold(
+            context.Engine,
+            ScriptTouch.FromReference(X, Y, context.Engine.Screen),
+            Seconds
+        );
 }
 
 public sealed class HoldAtStepParser : StepParser

@@ -21,6 +21,8 @@ public sealed class KeyStepParser : StepParser
     public override ScriptStep Parse(StepArguments arguments)
     {
         var name = arguments.Word("KEY");
-        return name == "escape" ? new KeyStep(Key.Escape) : throw new FormatException($"unknown key \"{name}\"");
+        return name == "escape"
+            ? new KeyStep(Key.Escape)
+            : throw new FormatException($"unknown key \"{name}\"");
     }
 }

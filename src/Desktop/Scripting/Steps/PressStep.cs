@@ -10,9 +10,10 @@ public sealed record PressStep(string Operation) : ScriptStep
     public override IEnumerable<StepProgress> Run(ScriptContext context)
     {
         var engine = context.Engine;
-        var centre =
-            FindTouchableCentre(engine)
-            ?? throw new ScriptStepFailedException($"no button bound to {Operation} can take a touch");
+        var centre = FindTouchableCentre(engine)
+            ?? throw new ScriptStepFailedException(
+                $"no button bound to {Operation} can take a touch"
+            );
         return ScriptTouch.Tap(engine, centre);
     }
 
@@ -24,7 +25,10 @@ public sealed record PressStep(string Operation) : ScriptStep
         {
             if (!button.BoundOperations.Contains(Operation) || !PointerRouter.IsClickable(button))
                 continue;
-            if (UiElementCentre.Find(button.SceneObject, engine.Screen) is { } centre && router.FindTarget(centre)?.Button == button)
+            if (
+                UiElementCentre.Find(button.SceneObject, engine.Screen) is { } centre
+                && router.FindTarget(centre)?.Button == button
+            )
                 return centre;
         }
         return null;
@@ -37,5 +41,6 @@ public sealed class PressStepParser : StepParser
 
     public override string Usage => "press OPERATION";
 
-    public override ScriptStep Parse(StepArguments arguments) => new PressStep(arguments.Word("OPERATION"));
+    public override ScriptStep Parse(StepArguments arguments) =>
+        new PressStep(arguments.Word("OPERATION"));
 }

@@ -13,5 +13,6 @@ public sealed class TapAtStepParser : StepParser
 
     public override string Usage => "tap-at X Y";
 
-    public override ScriptStep Parse(StepArguments arguments) => new TapAtStep(arguments.Number("X"), arguments.Number("Y"));
+    public override ScriptStep Parse(StepArguments arguments) =>
+        new TapAtStep(arguments.Number("X"), arguments.Number("Y"));
 }

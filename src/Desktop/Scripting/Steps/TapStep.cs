@@ -6,10 +6,9 @@ public sealed record TapStep(string Path) : ScriptStep
     public override IEnumerable<StepProgress> Run(ScriptContext context)
     {
         var engine = context.Engine;
-        var element =
-            engine.Objects.FindByPath(Path) ?? throw new ScriptStepFailedException($"no object at \"{Path}\"");
-        var centre =
-            UiElementCentre.Find(element, engine.Screen)
+        var element = engine.Objects.FindByPath(Path)
+            ?? throw new ScriptStepFailedException($"no object at \"{Path}\"");
+        var centre = UiElementCentre.Find(element, engine.Screen)
             ?? throw new ScriptStepFailedException($"\"{Path}\" is not a UI element on the screen");
         return ScriptTouch.Tap(engine, centre);
     }
@@ -21,5 +20,6 @@ public sealed class TapStepParser : StepParser
 
     public override string Usage => "tap PATH";
 
-    public override ScriptStep Parse(StepArguments arguments) => new TapStep(arguments.Rest("PATH"));
+    public override ScriptStep Parse(StepArguments arguments) =>
+        new TapStep(arguments.Rest("PATH"));
 }

@@ -20,5 +20,6 @@ public sealed class WaitStepParser : StepParser
 
     public override string Usage => "wait S";
 
-    public override ScriptStep Parse(StepArguments arguments) => new WaitStep(arguments.Seconds("S"));
+    public override ScriptStep Parse(StepArguments arguments) =>
+        new WaitStep(arguments.Seconds("S"));
 }
