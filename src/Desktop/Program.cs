@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FanAR.Desktop.Cli;
 
 namespace FanAR.Desktop;
@@ -8,12 +9,14 @@ public static class Program
     public static int Main(string[] args)
     {
         using var interrupted = new CancellationTokenSource();
-        // Ctrl+C ends the run after the current frame, so the log file is complete.
-        Console.CancelKeyPress += (_, e) =>
+        // Ctrl+C and SIGTERM end the run after the current frame, so the log file is complete.
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             interrupted.Cancel();
-        };
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         return Run(args, Console.Out, Console.Error, interrupted.Token);
     }
 
