@@ -32,6 +32,10 @@ public static class SceneDump
         json.WriteNumber("buildIndex", engine.Scenes.ActiveBuildIndex);
         json.WriteNumber("frame", engine.Time.Frame);
         json.WriteNumber("seconds", engine.Time.Seconds);
+        json.WriteStartObject("screen");
+        json.WriteNumber("width", engine.Screen.Width);
+        json.WriteNumber("height", engine.Screen.Height);
+        json.WriteEndObject();
         json.WriteStartArray("objects");
         foreach (var root in engine.Objects.Roots)
             WriteTree(json, root);

@@ -131,12 +131,14 @@ public sealed class ProgramRunTests : IDisposable
         var script =
             $"wait-log 5 scene_id: 7\nwait 1\ndump {dump}\npress {nameof(SceneDispatcher.Back)}\nwait-log 5 Calling quit from Unity\n";
 
-        Assert.Equal(ExitCodes.Normal, Run(script, "--pref", "scene_id=7"));
+        Assert.Equal(ExitCodes.Normal, Run(script, "--pref", "scene_id=7", "--size", "720x1280"));
 
         using var document = JsonDocument.Parse(File.ReadAllText(dump));
         var root = document.RootElement;
         // The log line comes in the first frame; one second of 1/60 s frames follows.
         Assert.Equal(61, root.GetProperty("frame").GetInt64());
+        Assert.Equal(720, root.GetProperty("screen").GetProperty("width").GetInt32());
+        Assert.Equal(1280, root.GetProperty("screen").GetProperty("height").GetInt32());
         var objects = root.GetProperty("objects")
             .EnumerateArray()
             .ToDictionary(o => o.GetProperty("path").GetString()!);
