@@ -70,7 +70,7 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
                     cancellation
                 );
                 var outcome = options.Headless
-                    ? HeadlessRunner.Run(composed, session)
+                    ? HeadlessRunner.Run(composed.Engine, session)
                     : WindowRunner.Run(composed, session, options);
                 if (outcome.Message is not null)
                     error.WriteLine($"fanar: {outcome.Message}");

@@ -20,14 +20,15 @@ public static class EngineComposer
         IEnumerable<ILogSink> extraSinks
     )
     {
-        var clock = FrameClocks.For(options.Clock);
-        var engine = new GameEngine(clock);
+        var engine = new GameEngine(ClockSetup.Create(options.Clock));
         engine.Screen.Width = options.Size.Width;
         engine.Screen.Height = options.Size.Height;
-        var logFile = LogSetup.Install(engine, options.LogFile, output, error);
+        var composed = new ComposedEngine(engine);
+        if (LogSetup.Install(engine, options.LogFile, output, error) is { } logFile)
+            composed.Own(logFile);
         foreach (var sink in extraSinks)
             engine.Log.AddSink(sink);
-        return new ComposedEngine(engine, clock, logFile is null ? [] : [logFile]);
+        return composed;
     }
 
     public static void Install(ComposedEngine composed, RunOptions options)

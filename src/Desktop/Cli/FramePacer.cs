@@ -1,24 +1,19 @@
 using FanAR.Engine.Timing;
 
-namespace FanAR.Desktop.Composition;
+namespace FanAR.Desktop.Cli;
 
-/// <summary>Wall-clock module time, with frames paced to 60 a second.</summary>
-public sealed class RealFrameClock(TimeProvider wallClock) : IFrameClock
+/// <summary>Keeps headless real-time frames to 60 a second of the clock's time.</summary>
+public sealed class FramePacer(IClock clock)
 {
     public static readonly long FrameTicks = GameTime.ToTicks(1.0 / 60);
 
-    private readonly long startTimestamp = wallClock.GetTimestamp();
-    private long nextFrameTicks;
-
-    public long NowTicks => wallClock.GetElapsedTime(startTimestamp).Ticks;
-
-    public void BeforeFrame() { }
+    private long nextFrameTicks = clock.NowTicks;
 
     /// <summary>Sleeps until the next frame's slot; after a long stall the schedule restarts rather than rushing to catch up.</summary>
-    public void AfterFrame()
+    public void WaitForNextFrame()
     {
         nextFrameTicks += FrameTicks;
-        var now = NowTicks;
+        var now = clock.NowTicks;
         if (nextFrameTicks > now)
             Thread.Sleep(TimeSpan.FromTicks(nextFrameTicks - now));
         else if (now - nextFrameTicks > FrameTicks)
