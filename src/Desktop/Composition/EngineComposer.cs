@@ -36,6 +36,8 @@ public static class EngineComposer
         var engine = composed.Engine;
         engine.Services.Set(TimeProvider.System);
         StorageSetup.Install(engine, options.DataDir, options.Preferences);
+        WebSetup.Install(composed);
+        HostSetup.Install(engine);
         PointerRouter.Install(engine);
         HostShellHook.Apply(engine, options);
         ModuleStart.Start(engine);

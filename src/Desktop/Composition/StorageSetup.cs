@@ -25,7 +25,7 @@ public static class StorageSetup
             throw new CommandLineException($"--data-dir: cannot use \"{dataDir}\": {e.Message}");
         }
         engine.Services.Set(new AppFolders(dataDir, dataDir + "/assets"));
-        var store = new InterimPreferenceFile(Path.Combine(dataDir, PreferencesFileName));
+        var store = new FilePreferenceStore(Path.Combine(dataDir, PreferencesFileName));
         engine.Services.Set<IPreferenceStore>(store);
         foreach (var preference in preferences)
             preference.WriteTo(store);

@@ -202,15 +202,22 @@ public sealed class ScriptStepTests
     [Fact]
     public void Pref_writes_integer_keys_as_integers_and_others_as_text_and_quit_ends_the_script()
     {
-        var store = new MemoryPreferences();
+        var path = Path.Combine(Path.GetTempPath(), $"fanar-prefs-{Guid.NewGuid():N}.json");
+        var store = new FilePreferenceStore(path);
         harness.Engine.Services.Set<IPreferenceStore>(store);
+        try
+        {
+            Assert.Null(harness.Run("pref scene_id 1\npref app_id 42\nquit\npref username never"));
 
-        Assert.Null(harness.Run("pref scene_id 1\npref app_id 42\nquit\nwait-log 1 never"));
-
-        Assert.Equal(
-            new Dictionary<string, object> { ["scene_id"] = 1, ["app_id"] = "42" },
-            store.Values
-        );
+            Assert.Equal(1, store.GetInt("scene_id", -1));
+            Assert.Equal("42", store.GetString("app_id", ""));
+            Assert.Equal(-1, store.GetInt("app_id", -1));
+            Assert.False(store.HasKey("username"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private PointerProbe AddProbe()
@@ -244,24 +251,4 @@ public sealed class ScriptStepTests
 
         protected override void OnFocus(bool hasFocus) => FocusChanges.Add(hasFocus);
     }
-}
-
-/// <summary>Preferences in memory, typed like the file store.</summary>
-public sealed class MemoryPreferences : IPreferenceStore
-{
-    public readonly Dictionary<string, object> Values = new();
-
-    public int GetInt(string key, int fallback) =>
-        Values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-
-    public string GetString(string key, string fallback) =>
-        Values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-
-    public void SetInt(string key, int value) => Values[key] = value;
-
-    public void SetString(string key, string value) => Values[key] = value;
-
-    public bool HasKey(string key) => Values.ContainsKey(key);
-
-    public void DeleteKey(string key) => Values.Remove(key);
 }
