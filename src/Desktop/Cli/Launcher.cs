@@ -56,7 +56,7 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
         {
             try
             {
-                EngineComposer.Install(composed, options);
+                var application = EngineComposer.Install(composed, options);
                 var runner = script is null
                     ? null
                     : new ScriptRunner(
@@ -69,6 +69,8 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
                     runner,
                     cancellation
                 );
+                // The module quitting the application ends the run after that frame.
+                application.Quitting += session.Stop;
                 var outcome = options.Headless
                     ? HeadlessRunner.Run(composed.Engine, session)
                     : WindowRunner.Run(composed, session, options);

@@ -1,4 +1,5 @@
 using FanAR.Desktop.Cli;
+using FanAR.Desktop.Plugins;
 using FanAR.Engine;
 using FanAR.Engine.Logging;
 using FanAR.Engine.UI;
@@ -31,15 +32,19 @@ public static class EngineComposer
         return composed;
     }
 
-    public static void Install(ComposedEngine composed, RunOptions options)
+    /// <returns>The application the module sees; its quit ends the run.</returns>
+    public static DesktopApplication Install(ComposedEngine composed, RunOptions options)
     {
         var engine = composed.Engine;
         engine.Services.Set(TimeProvider.System);
         StorageSetup.Install(engine, options.DataDir, options.Preferences);
         WebSetup.Install(composed);
         HostSetup.Install(engine);
+        MediaSetup.Install(composed, options.Headless);
+        var plugins = PluginSetup.Install(engine, options.DataDir, options.Headless);
         PointerRouter.Install(engine);
         HostShellHook.Apply(engine, options);
         ModuleStart.Start(engine);
+        return plugins.Application;
     }
 }

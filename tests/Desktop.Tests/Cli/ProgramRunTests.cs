@@ -125,11 +125,11 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
-    public void A_script_drives_the_module_and_its_dump_shows_the_screen()
+    public void A_script_drives_the_module_until_it_quits_and_its_dump_shows_the_screen()
     {
         var dump = Path.Combine(folder, "out", "start.json");
         var script =
-            $"wait-log 5 scene_id: 7\nwait 1\ndump {dump}\npress {nameof(SceneDispatcher.Back)}\nwait-log 5 Calling quit from Unity\n";
+            $"wait-log 5 scene_id: 7\nwait 1\ndump {dump}\npress {nameof(SceneDispatcher.Back)}\nwait-log 0.1 never: the application quit\n";
 
         Assert.Equal(ExitCodes.Normal, Run(script, "--pref", "scene_id=7", "--size", "720x1280"));
 
@@ -158,6 +158,23 @@ public sealed class ProgramRunTests : IDisposable
             File.ReadAllText(Path.Combine(DataDir, "preferences.json"))
         );
         Assert.Equal(-2, stored.RootElement.GetProperty("scene_id").GetInt32());
+        // Back quits the application (which ends the run after that frame) and hands the screen to the host.
+        var records = LogRecords();
+        Assert.Equal(
+            [
+                "new com.corvel.sorvikar.UnityDispatcherActivity()",
+                "com.corvel.sorvikar.UnityDispatcherActivity.quitUnityActivity()",
+            ],
+            records.Where(r => r.Source == LogRecord.HostSource).Select(r => r.Text)
+        );
+        var moduleLines = records
+            .Where(r => r.Source == LogRecord.ModuleSource)
+            .Select(r => r.Text)
+            .ToList();
+        Assert.Equal(
+            ["Application quit", "Calling quit from Unity", "scene_id: -2"],
+            moduleLines.Skip(moduleLines.IndexOf("Application quit"))
+        );
     }
 
     [Theory]
