@@ -1,5 +1,6 @@
 using FanAR.Desktop.Composition;
 using FanAR.Desktop.Scripting;
+using FanAR.Desktop.Window;
 using FanAR.Engine.Logging;
 
 namespace FanAR.Desktop.Cli;
@@ -79,6 +80,10 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
                 return outcome.ExitCode;
             }
             catch (CommandLineException e)
+            {
+                return BadArguments(e.Message, showHelpHint: false);
+            }
+            catch (DisplayUnavailableException e)
             {
                 return BadArguments(e.Message, showHelpHint: false);
             }

@@ -1,4 +1,5 @@
 using FanAR.Desktop.Cli;
+using FanAR.Desktop.Window;
 using FanAR.Engine.Timing;
 
 namespace FanAR.Desktop.Composition;
@@ -9,5 +10,5 @@ public static class ClockSetup
     public const double FastFrameSeconds = 1.0 / 60;
 
     public static IClock Create(ClockMode mode) =>
-        mode == ClockMode.Fast ? new ManualClock() : new WallClock(TimeProvider.System);
+        mode == ClockMode.Fast ? new ManualClock() : new StopwatchClock();
 }

@@ -59,9 +59,14 @@ public static class ScriptTouch
             yield return frame;
     }
 
+    /// <summary>
+    /// Until frames have played every sample fed so far. Counting rather than waiting for an empty
+    /// queue keeps this finite when the window feeds the mouse behind the script's samples.
+    /// </summary>
     private static IEnumerable<StepProgress> UntilLatched(GameEngine engine)
     {
-        while (engine.Input.HasQueuedPointerSamples)
+        var fed = engine.Input.PointerSamplesFed;
+        while (engine.Input.PointerSamplesLatched < fed)
             yield return StepProgress.NextFrame;
     }
 }

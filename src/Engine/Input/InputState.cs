@@ -47,7 +47,17 @@ public sealed class InputState
     public void Consume(Key key) => keysDown.Remove(key);
 
     /// <summary>Feeds the pointer's state; several samples between two frames are played one frame each.</summary>
-    public void FeedPointer(Vector2 position, bool held) => pointerQueue.Enqueue(new PointerSample(position, held));
+    public void FeedPointer(Vector2 position, bool held)
+    {
+        pointerQueue.Enqueue(new PointerSample(position, held));
+        PointerSamplesFed++;
+    }
+
+    /// <summary>Pointer samples fed so far; with <see cref="PointerSamplesLatched"/> a feeder knows when its own samples were played.</summary>
+    public long PointerSamplesFed { get; private set; }
+
+    /// <summary>Pointer samples that frames have latched so far, in the order they were fed.</summary>
+    public long PointerSamplesLatched { get; private set; }
 
     /// <summary>Moves the pointer without queueing a press or release.</summary>
     public void MovePointer(Vector2 position) => latest = latest with { Position = position };
@@ -70,7 +80,10 @@ public sealed class InputState
     {
         var wasHeld = PointerHeld;
         if (pointerQueue.Count > 0)
+        {
             latest = pointerQueue.Dequeue();
+            PointerSamplesLatched++;
+        }
         PointerPosition = latest.Position;
         PointerHeld = latest.Held;
         PointerWentDown = PointerHeld && !wasHeld;
