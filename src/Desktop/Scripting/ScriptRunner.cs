@@ -4,10 +4,21 @@ namespace FanAR.Desktop.Scripting;
 /// Carries out a script between frames: <see cref="Advance"/> runs steps until one needs a frame,
 /// the script ends, a quit step ran, or a step failed (then <see cref="Failure"/> says why, with its line).
 /// </summary>
-public sealed class ScriptRunner(Script script, ScriptContext context)
+public sealed class ScriptRunner
 {
+    private readonly Script script;
+    private readonly ScriptContext context;
+
     private int index = -1;
     private IEnumerator<StepProgress>? current;
+
+    public ScriptRunner(Script script, ScriptContext context)
+    {
+        this.script = script;
+        this.context = context;
+        // The script owns the touch for the whole run.
+        context.Engine.Input.PointerScripted = true;
+    }
 
     public bool IsFinished { get; private set; }
 

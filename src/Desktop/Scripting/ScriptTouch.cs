@@ -7,7 +7,7 @@ namespace FanAR.Desktop.Scripting;
 /// <summary>
 /// The first touch as scripts play it, in screen pixels (top-left origin). Every pointer sample
 /// fed between two frames is latched by a frame of its own, so a tap is a press in one frame
-/// and a release in the next.
+/// and a release in the next. While a script runs, the mouse does not touch (see <see cref="FanAR.Engine.Input.InputState.PointerScripted"/>).
 /// </summary>
 public static class ScriptTouch
 {
@@ -20,8 +20,8 @@ public static class ScriptTouch
 
     public static IEnumerable<StepProgress> Tap(GameEngine engine, Vector2 pixel)
     {
-        engine.Input.FeedPointer(pixel, true);
-        engine.Input.FeedPointer(pixel, false);
+        engine.Input.FeedScriptedPointer(pixel, true);
+        engine.Input.FeedScriptedPointer(pixel, false);
         return UntilLatched(engine);
     }
 
@@ -40,7 +40,7 @@ public static class ScriptTouch
         double seconds
     )
     {
-        engine.Input.FeedPointer(from, true);
+        engine.Input.FeedScriptedPointer(from, true);
         foreach (var frame in UntilLatched(engine))
             yield return frame;
         var pressTicks = engine.Time.NowTicks;
@@ -51,22 +51,17 @@ public static class ScriptTouch
             if (elapsedTicks >= durationTicks)
                 break;
             var along = (float)elapsedTicks / durationTicks;
-            engine.Input.FeedPointer(from + (to - from) * along, true);
+            engine.Input.FeedScriptedPointer(from + (to - from) * along, true);
             yield return StepProgress.NextFrame;
         }
-        engine.Input.FeedPointer(to, false);
+        engine.Input.FeedScriptedPointer(to, false);
         foreach (var frame in UntilLatched(engine))
             yield return frame;
     }
 
-    /// <summary>
-    /// Until frames have played every sample fed so far. Counting rather than waiting for an empty
-    /// queue keeps this finite when the window feeds the mouse behind the script's samples.
-    /// </summary>
     private static IEnumerable<StepProgress> UntilLatched(GameEngine engine)
     {
-        var fed = engine.Input.PointerSamplesFed;
-        while (engine.Input.PointerSamplesLatched < fed)
+        while (engine.Input.HasQueuedPointerSamples)
             yield return StepProgress.NextFrame;
     }
 }

@@ -49,15 +49,19 @@ public sealed class InputState
     /// <summary>Feeds the pointer's state; several samples between two frames are played one frame each.</summary>
     public void FeedPointer(Vector2 position, bool held)
     {
-        pointerQueue.Enqueue(new PointerSample(position, held));
-        PointerSamplesFed++;
+        if (!PointerScripted)
+            pointerQueue.Enqueue(new PointerSample(position, held));
     }
 
-    /// <summary>Pointer samples fed so far; with <see cref="PointerSamplesLatched"/> a feeder knows when its own samples were played.</summary>
-    public long PointerSamplesFed { get; private set; }
+    /// <summary>
+    /// While set, only <see cref="FeedScriptedPointer"/> moves the pointer: a scripted run's touches are
+    /// not mixed with the mouse's samples, which the window feeds every frame.
+    /// </summary>
+    public bool PointerScripted { get; set; }
 
-    /// <summary>Pointer samples that frames have latched so far, in the order they were fed.</summary>
-    public long PointerSamplesLatched { get; private set; }
+    /// <summary>A script's pointer sample, played like <see cref="FeedPointer"/>'s.</summary>
+    public void FeedScriptedPointer(Vector2 position, bool held) =>
+        pointerQueue.Enqueue(new PointerSample(position, held));
 
     /// <summary>Moves the pointer without queueing a press or release.</summary>
     public void MovePointer(Vector2 position) => latest = latest with { Position = position };
@@ -80,10 +84,7 @@ public sealed class InputState
     {
         var wasHeld = PointerHeld;
         if (pointerQueue.Count > 0)
-        {
             latest = pointerQueue.Dequeue();
-            PointerSamplesLatched++;
-        }
         PointerPosition = latest.Position;
         PointerHeld = latest.Held;
         PointerWentDown = PointerHeld && !wasHeld;

@@ -34,6 +34,9 @@ public sealed class ScriptHarness
 
     public List<string> Clicks { get; } = new();
 
+    /// <summary>Feeds a released mouse at the corner before every frame, as the window does.</summary>
+    public bool MouseFeedsEveryFrame { get; set; }
+
     /// <summary>Runs the script to its end; returns the failure message, or null.</summary>
     public string? Run(string scriptText)
     {
@@ -47,6 +50,8 @@ public sealed class ScriptHarness
             runner.Advance();
             if (runner.IsFinished)
                 return runner.Failure;
+            if (MouseFeedsEveryFrame)
+                Engine.Input.FeedPointer(Vector2.Zero, false);
             Engine.Loop.Step(FrameSeconds);
         }
         throw new InvalidOperationException("the script did not end");

@@ -123,9 +123,14 @@ public sealed class ScriptStepTests
         Assert.False(probe.Samples[^1].Held);
     }
 
-    [Fact]
-    public void Drag_at_moves_the_held_touch_from_start_to_end()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drag_at_moves_the_held_touch_from_start_to_end_whatever_the_mouse_does(
+        bool mouseFeeds
+    )
     {
+        harness.MouseFeedsEveryFrame = mouseFeeds;
         var probe = AddProbe();
 
         Assert.Null(harness.Run("drag-at 0 960 1080 960 0.5\nwait 0.1"));
