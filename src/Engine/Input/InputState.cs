@@ -47,7 +47,21 @@ public sealed class InputState
     public void Consume(Key key) => keysDown.Remove(key);
 
     /// <summary>Feeds the pointer's state; several samples between two frames are played one frame each.</summary>
-    public void FeedPointer(Vector2 position, bool held) => pointerQueue.Enqueue(new PointerSample(position, held));
+    public void FeedPointer(Vector2 position, bool held)
+    {
+        if (!PointerScripted)
+            pointerQueue.Enqueue(new PointerSample(position, held));
+    }
+
+    /// <summary>
+    /// While set, only <see cref="FeedScriptedPointer"/> moves the pointer: a scripted run's touches are
+    /// not mixed with the mouse's samples, which the window feeds every frame.
+    /// </summary>
+    public bool PointerScripted { get; set; }
+
+    /// <summary>A script's pointer sample, played like <see cref="FeedPointer"/>'s.</summary>
+    public void FeedScriptedPointer(Vector2 position, bool held) =>
+        pointerQueue.Enqueue(new PointerSample(position, held));
 
     /// <summary>Moves the pointer without queueing a press or release.</summary>
     public void MovePointer(Vector2 position) => latest = latest with { Position = position };

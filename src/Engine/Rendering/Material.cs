@@ -46,6 +46,14 @@ public sealed class Material
 
     public Texture? GetTexture(string property) => textures.GetValueOrDefault(property);
 
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
+    public IReadOnlyDictionary<string, int> Ints => ints;
+
+    public IReadOnlyDictionary<string, Color> Colors => colors;
+
+    public IReadOnlyDictionary<string, Texture?> Textures => textures;
+
     public bool HasProperty(string property) =>
         floats.ContainsKey(property) || ints.ContainsKey(property) || colors.ContainsKey(property) || textures.ContainsKey(property);
 

@@ -1,0 +1,37 @@
+namespace FanAR.Desktop.Cli;
+
+/// <summary>What <c>fanar --help</c> prints; the README's "Command line" section shows the same text.</summary>
+public static class HelpText
+{
+    public const string Text = """
+        Usage: fanar [OPTION]...
+        Starts the module on its start scene, in a portrait window or headless.
+
+          --headless                 run the frame loop without a window
+          --pref KEY=VALUE           write a host preference before the module starts
+                                     (repeatable; "scene_id" and "from_unity" are
+                                     integers, every other key is text)
+          --seconds S                stop after S seconds of module time
+          --data-dir DIR             the persistent data folder (default
+                                     $XDG_DATA_HOME/fanar, else ~/.local/share/fanar)
+          --size WxH                 the screen size the module sees, in pixels
+                                     (default 540x960, also headless)
+          --clock real|fast          real: 60 frames a second of wall-clock time
+                                     (default); fast: fixed 1/60 s frames as fast as
+                                     possible
+          --log FILE                 write the log to FILE instead of the console
+          --script FILE              carry out the script steps in FILE; the run ends
+                                     after the last step
+          --screenshot-on-exit FILE  save the window as a PNG picture when the run
+                                     ends (window only)
+          --scene portal|hunt        open an experience through the host shell
+                                     (not available yet)
+          --backend URL              use the back end at URL instead of the embedded
+                                     one (not available yet)
+          -h, --help                 print this text
+
+        Exit codes: 0 normal end, 1 crash, 2 bad arguments or script,
+        3 a script step failed (a wait timed out, or a touch found nothing to touch).
+
+        """;
+}

@@ -1,0 +1,50 @@
+using FanAR.Desktop.Cli;
+using FanAR.Desktop.Plugins;
+using FanAR.Engine;
+using FanAR.Engine.Logging;
+using FanAR.Engine.UI;
+
+namespace FanAR.Desktop.Composition;
+
+/// <summary>
+/// The composition root, in two steps so that a failure while installing is still logged:
+/// <see cref="Create"/> makes the engine with its clock, screen and log; <see cref="Install"/> adds
+/// the platform services and starts the module on its start scene.
+/// </summary>
+public static class EngineComposer
+{
+    /// <param name="extraSinks">Log sinks that must see the module's first lines too (scripts watch the log).</param>
+    public static ComposedEngine Create(
+        RunOptions options,
+        TextWriter output,
+        TextWriter error,
+        IEnumerable<ILogSink> extraSinks
+    )
+    {
+        var engine = new GameEngine(ClockSetup.Create(options.Clock));
+        engine.Screen.Width = options.Size.Width;
+        engine.Screen.Height = options.Size.Height;
+        var composed = new ComposedEngine(engine);
+        if (LogSetup.Install(engine, options.LogFile, output, error) is { } logFile)
+            composed.Own(logFile);
+        foreach (var sink in extraSinks)
+            engine.Log.AddSink(sink);
+        return composed;
+    }
+
+    /// <returns>The application the module sees; its quit ends the run.</returns>
+    public static DesktopApplication Install(ComposedEngine composed, RunOptions options)
+    {
+        var engine = composed.Engine;
+        engine.Services.Set(TimeProvider.System);
+        StorageSetup.Install(engine, options.DataDir, options.Preferences);
+        WebSetup.Install(composed);
+        HostSetup.Install(engine);
+        MediaSetup.Install(composed, options.Headless);
+        var plugins = PluginSetup.Install(engine, options.DataDir, options.Headless);
+        PointerRouter.Install(engine);
+        HostShellHook.Apply(engine, options);
+        ModuleStart.Start(engine);
+        return plugins.Application;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using FanAR.Engine;
+
+namespace FanAR.Desktop.Scripting;
+
+/// <summary>
+/// The scene tree as JSON, for scripts to check what the fan would see: every object depth first
+/// from the roots, with its path, its active flags and its components' visible state.
+/// </summary>
+public static class SceneDump
+{
+    private static readonly JsonWriterOptions Options = new()
+    {
+        Indented = true,
+        // Scene texts are meant to be read in the file as they are shown ("don’t", "Ostrel AR").
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static void WriteFile(GameEngine engine, string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        using var stream = File.Create(fullPath);
+        Write(engine, stream);
+    }
+
+    public static void Write(GameEngine engine, Stream stream)
+    {
+        using var json = new Utf8JsonWriter(stream, Options);
+        json.WriteStartObject();
+        json.WriteNumber("buildIndex", engine.Scenes.ActiveBuildIndex);
+        json.WriteNumber("frame", engine.Time.Frame);
+        json.WriteNumber("seconds", engine.Time.Seconds);
+        json.WriteStartObject("screen");
+        json.WriteNumber("width", engine.Screen.Width);
+        json.WriteNumber("height", engine.Screen.Height);
+        json.WriteEndObject();
+        json.WriteStartArray("objects");
+        foreach (var root in engine.Objects.Roots)
+            WriteTree(json, root);
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private static void WriteTree(Utf8JsonWriter json, SceneObject sceneObject)
+    {
+        json.WriteStartObject();
+        json.WriteString("path", sceneObject.Path);
+        json.WriteBoolean("active", sceneObject.ActiveSelf);
+        json.WriteBoolean("activeInHierarchy", sceneObject.ActiveInHierarchy);
+        json.WriteStartArray("components");
+        foreach (var component in sceneObject.Components)
+            ComponentState.Write(json, component);
+        json.WriteEndArray();
+        json.WriteEndObject();
+        foreach (var child in sceneObject.Transform.Children)
+            WriteTree(json, child.SceneObject);
+    }
+}
