@@ -36,7 +36,7 @@ internal sealed class UiPainter
             switch (graphic)
             {
                 case ImageElement image:
-                    DrawImage(image, rect, tint);
+                    DrawImage(image, rect, tint, surface.Scale);
                     break;
                 case TextureView view:
                     DrawTextureView(view, rect, tint, uiState);
@@ -70,8 +70,13 @@ internal sealed class UiPainter
             Raylib.EndScissorMode();
     }
 
-    private void DrawImage(ImageElement image, Rectangle rect, Color tint)
+    private void DrawImage(ImageElement image, Rectangle rect, Color tint, float scale)
     {
+        if (image.Sprite is null && image.CornerRadius > 0)
+        {
+            DrawRoundedPlain(image, rect, tint, image.CornerRadius * scale);
+            return;
+        }
         var texture = textures.GetOrWhite(image.Sprite?.Texture);
         if (image.PreserveAspect && image.Sprite is not null)
             rect = FitAspect(rect, (float)texture.Width / texture.Height);
@@ -85,6 +90,16 @@ internal sealed class UiPainter
             rect.Width *= fill;
         }
         Raylib.DrawTexturePro(texture, source, rect, default, 0, tint);
+    }
+
+    private static void DrawRoundedPlain(ImageElement image, Rectangle rect, Color tint, float radius)
+    {
+        if (image.Filled)
+            rect.Width *= Math.Clamp(image.FillAmount, 0f, 1f);
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        if (shorter <= 0)
+            return;
+        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2 * radius / shorter), 12, tint);
     }
 
     private void DrawTextureView(TextureView view, Rectangle rect, Color tint, DrawState uiState)

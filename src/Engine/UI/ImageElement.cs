@@ -12,4 +12,7 @@ public sealed class ImageElement : Graphic
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect;
+
+    /// <summary>Rounds the corners of a plain (sprite-less) image, in reference pixels.</summary>
+    public float CornerRadius;
 }

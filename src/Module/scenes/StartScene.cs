@@ -15,7 +15,7 @@ public static class StartScene
 
         var warning = Ui.Element(canvas.Transform, "WarningPanel");
         var warningGroup = Ui.Group(warning, opacity: 0);
-        var card = Ui.Panel(warning.Transform, "Card", Theme.NavyLight).SceneObject.Place(0.5f, 0.5f, 900, 760);
+        var card = Ui.Panel(warning.Transform, "Card", Theme.NavyLight, cornerRadius: Theme.CardCornerRadius).SceneObject.Place(0.5f, 0.5f, 900, 760);
         Ui.Text(card.Transform, "Title", "Ostrel AR", Theme.TitleSize, Theme.Gold, bold: true).SceneObject.Place(0.5f, 1, 820, 140, 0, -40);
         var errorText = Ui.Text(card.Transform, "ErrorText", "", Theme.BodySize, Theme.White);
         errorText.SceneObject.Inset(60, 220, 60, 200);

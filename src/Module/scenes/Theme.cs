@@ -14,4 +14,6 @@ public static class Theme
     public const float BodySize = 46;
     public const float ButtonSize = 50;
     public const float CaptionSize = 36;
+    public const float ButtonCornerRadius = 36;
+    public const float CardCornerRadius = 40;
 }

@@ -46,11 +46,12 @@ public static class Ui
         return group;
     }
 
-    public static ImageElement Panel(Transform parent, string name, Color color, bool catchesTouches = true)
+    public static ImageElement Panel(Transform parent, string name, Color color, bool catchesTouches = true, float cornerRadius = 0)
     {
         var image = Element(parent, name).AddComponent<ImageElement>();
         image.Color = color;
         image.RaycastTarget = catchesTouches;
+        image.CornerRadius = cornerRadius;
         return image;
     }
 
@@ -84,7 +85,7 @@ public static class Ui
     /// <summary>A filled button with a centred label; <paramref name="onClick"/> is bound by name so scripts can press it.</summary>
     public static Button Button(Transform parent, string name, string label, Action onClick, Color? fill = null, Color? labelColor = null)
     {
-        var image = Panel(parent, name, fill ?? Theme.Gold);
+        var image = Panel(parent, name, fill ?? Theme.Gold, cornerRadius: Theme.ButtonCornerRadius);
         var button = image.SceneObject.AddComponent<Button>();
         button.OnClick.Add(onClick);
         if (label.Length > 0)

@@ -66,6 +66,22 @@ public class CanvasTests
     }
 
     [WindowFact]
+    public void A_plain_image_with_a_corner_radius_leaves_its_corners_empty()
+    {
+        using var scene = new WindowScene();
+        scene.Camera();
+        var canvas = scene.Canvas();
+        scene.Element<ImageElement>(canvas, Vector2.Zero, Whole, image => image.CornerRadius = 480);
+
+        var frame = scene.Frame();
+
+        Pixels.Near(frame, 100, 100, Pixels.White);
+        Pixels.Near(frame, 100, 2, Pixels.White);
+        Pixels.Near(frame, 3, 3, (0, 0, 0));
+        Pixels.Near(frame, 196, 196, (0, 0, 0));
+    }
+
+    [WindowFact]
     public void Canvases_draw_by_sort_order_and_textures_follow_their_version()
     {
         using var scene = new WindowScene();
