@@ -19,7 +19,8 @@ public abstract class RemoteImageDownloader<T> : Component
     where T : RemoteImageDownloader<T>
 {
     private readonly ImageDownloaderVariant variant;
-    private Dictionary<string, Texture> images = new(StringComparer.Ordinal);
+    // Each scene's downloader is a new component, so every scene load starts with an empty table.
+    private readonly Dictionary<string, Texture> images = new(StringComparer.Ordinal);
 
     protected RemoteImageDownloader(ImageDownloaderVariant variant) => this.variant = variant;
 
@@ -49,11 +50,7 @@ public abstract class RemoteImageDownloader<T> : Component
 
     protected override void Awake() => Singleton.Claim((T)this);
 
-    protected override void Start()
-    {
-        images = new Dictionary<string, Texture>(StringComparer.Ordinal);
-        ConfigReady.Add(CheckCache);
-    }
+    protected override void Start() => ConfigReady.Add(CheckCache);
 
     private void CheckCache()
     {
