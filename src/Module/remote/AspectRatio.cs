@@ -18,7 +18,10 @@ public static class AspectRatio
             var multiple = ratio * i;
             var hundredths = Math.Round((double)multiple, 2, MidpointRounding.ToEven);
             // A ratio that is not a number never meets the test; it stops at the bound and reads as one.
-            if (hundredths == Math.Round((double)multiple, MidpointRounding.ToEven) || i == MaxSteps)
+            if (
+                hundredths == Math.Round((double)multiple, MidpointRounding.ToEven)
+                || i == MaxSteps
+            )
                 return new Vector2((float)hundredths, i);
         }
     }

@@ -1,7 +1,8 @@
 using VadedizProgram;
 
 /// <summary>The hunt's checkpoints in hunt order: the one at position k has <c>order_id</c> k.</summary>
-public sealed class CheckpointsDataFetcher : HuntListFetcher<CheckpointsDataFetcher, CheckpointsDataModel>
+public sealed class CheckpointsDataFetcher
+    : HuntListFetcher<CheckpointsDataFetcher, CheckpointsDataModel>
 {
     protected override string ArrivalLine => "checkpoints fetcher";
 

@@ -1,7 +1,13 @@
 /// <summary>Which folders a downloader's cache check deletes.</summary>
-public sealed record ImageCachePolicy(IReadOnlyList<string> FoldersOnChange, string FolderWithoutCache)
+public sealed record ImageCachePolicy(
+    IReadOnlyList<string> FoldersOnChange,
+    string FolderWithoutCache
+)
 {
-    public static readonly ImageCachePolicy Portal = new([ImageCache.ImagesFolder], ImageCache.ImagesFolder);
+    public static readonly ImageCachePolicy Portal = new(
+        [ImageCache.ImagesFolder],
+        ImageCache.ImagesFolder
+    );
 
     public static readonly ImageCachePolicy Hunt = new(
         [ImageCache.HuntFolder, ImageCache.ImagesFolder],

@@ -19,6 +19,7 @@ public abstract class RemoteImageDownloader<T> : Component
     where T : RemoteImageDownloader<T>
 {
     private readonly ImageDownloaderVariant variant;
+
     // Each scene's downloader is a new component, so every scene load starts with an empty table.
     private readonly Dictionary<string, Texture> images = new(StringComparer.Ordinal);
 

@@ -77,8 +77,10 @@ public sealed class ServerLoadImage : Component
         if (is3D)
             SceneObject.RequireComponent<MeshRenderer>().Material!.SetTexture(textureName, texture);
         else
-            (rawImage ?? throw new InvalidOperationException($"{SceneObject.Name} has no texture view")).Texture =
-                texture;
+            (
+                rawImage
+                ?? throw new InvalidOperationException($"{SceneObject.Name} has no texture view")
+            ).Texture = texture;
     }
 
     private Texture? BuiltIn(string key) =>

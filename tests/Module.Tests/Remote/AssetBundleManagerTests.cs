@@ -7,7 +7,9 @@ namespace FanAR.Module.Tests.Remote;
 
 public class AssetBundleManagerTests
 {
-    private static readonly byte[] Bundle = TestBundles.Bundle(("splash.png", "splash.png", TestPictures.Png(4, 4)));
+    private static readonly byte[] Bundle = TestBundles.Bundle(
+        ("splash.png", "splash.png", TestPictures.Png(4, 4))
+    );
 
     private static (ModuleFixture, VadedizAssetBundleManager, List<AssetBundle?>) Start(
         LoopbackServer server,
@@ -39,7 +41,11 @@ public class AssetBundleManagerTests
         using var server = new LoopbackServer()
             .Answer("/screens.bundle", new CannedResponse(200, "OK", Bundle))
             .Answer("/a.png", new CannedResponse(200, "OK", TestPictures.Png()));
-        var (f, manager, completions) = Start(server, "/screens.bundle", withPortalDownloader: true);
+        var (f, manager, completions) = Start(
+            server,
+            "/screens.bundle",
+            withPortalDownloader: true
+        );
         using var _ = f;
         var downloader = ImageDownloader.Instance!;
         var allImages = 0;
@@ -63,8 +69,15 @@ public class AssetBundleManagerTests
     [Fact]
     public void A_new_download_releases_the_old_bundle_at_once_and_needs_no_portal_downloader()
     {
-        using var server = new LoopbackServer().Answer("/screens.bundle", new CannedResponse(200, "OK", Bundle));
-        var (f, manager, completions) = Start(server, "/screens.bundle", withPortalDownloader: false);
+        using var server = new LoopbackServer().Answer(
+            "/screens.bundle",
+            new CannedResponse(200, "OK", Bundle)
+        );
+        var (f, manager, completions) = Start(
+            server,
+            "/screens.bundle",
+            withPortalDownloader: false
+        );
         using var _ = f;
         manager.StartAssetBundleDownload();
         f.StepUntil(() => completions.Count == 1);
@@ -82,12 +95,19 @@ public class AssetBundleManagerTests
     [Theory]
     [InlineData("/missing.bundle", "HTTP/1.1 404 Not Found")]
     [InlineData("/broken.bundle", "Not a readable asset bundle")]
-    public void A_failed_download_is_logged_and_keeps_the_bundle_raises_and_counts_nothing(string path, string error)
+    public void A_failed_download_is_logged_and_keeps_the_bundle_raises_and_counts_nothing(
+        string path,
+        string error
+    )
     {
         using var server = new LoopbackServer()
             .Answer("/screens.bundle", new CannedResponse(200, "OK", Bundle))
             .Answer("/broken.bundle", new CannedResponse(200, "OK", Bundle[..40]));
-        var (f, manager, completions) = Start(server, "/screens.bundle", withPortalDownloader: true);
+        var (f, manager, completions) = Start(
+            server,
+            "/screens.bundle",
+            withPortalDownloader: true
+        );
         using var _ = f;
         manager.StartAssetBundleDownload();
         f.StepUntil(() => completions.Count == 1);

@@ -22,7 +22,13 @@ public class DeviceImageTests
     [InlineData(1200, 1920, 5, 8, "iphone4")]
     [InlineData(1536, 2048, 3, 4, "ipad")]
     [InlineData(1920, 1080, 16, 9, "ipad")]
-    public void A_screen_reduces_to_a_small_ratio_that_picks_its_key(int width, int height, float first, float second, string key)
+    public void A_screen_reduces_to_a_small_ratio_that_picks_its_key(
+        int width,
+        int height,
+        float first,
+        float second,
+        string key
+    )
     {
         var pair = AspectRatio.GetAspectRatio(width, height);
         Assert.Equal((first, second), (pair.X, pair.Y));
@@ -51,12 +57,18 @@ public class DeviceImageTests
     [InlineData(0.7001f, "ipad")]
     [InlineData(1f, "ipad")]
     [InlineData(float.NaN, "android")]
-    public void The_key_table_is_tested_in_order_with_single_precision_bounds(float ratio, string key) =>
-        Assert.Equal(key, DeviceKey.Of(ratio));
+    public void The_key_table_is_tested_in_order_with_single_precision_bounds(
+        float ratio,
+        string key
+    ) => Assert.Equal(key, DeviceKey.Of(ratio));
 
     private static Texture Solid(float red) => Texture.Solid(new Color(red, 0, 0));
 
-    private static (ModuleFixture, ImageDownloader) Portal(Action<GameEngine> build, int width = 1080, int height = 1920)
+    private static (ModuleFixture, ImageDownloader) Portal(
+        Action<GameEngine> build,
+        int width = 1080,
+        int height = 1920
+    )
     {
         var f = new ModuleFixture();
         f.Engine.Screen.Width = width;
@@ -66,7 +78,10 @@ public class DeviceImageTests
             engine =>
             {
                 new SceneObject(engine, "Config").AddComponent<Config>();
-                downloader = new SceneObject(engine, "ImageDownloader").AddComponent<ImageDownloader>();
+                downloader = new SceneObject(
+                    engine,
+                    "ImageDownloader"
+                ).AddComponent<ImageDownloader>();
                 build(engine);
             },
             ModuleScenes.Portal
@@ -74,7 +89,12 @@ public class DeviceImageTests
         return (f, downloader!);
     }
 
-    private static ServerLoadImage PortalImage(GameEngine engine, string name, Texture builtIn9By16, Texture android)
+    private static ServerLoadImage PortalImage(
+        GameEngine engine,
+        string name,
+        Texture builtIn9By16,
+        Texture android
+    )
     {
         var image = new SceneObject(engine, name);
         image.AddComponent<TextureView>();
@@ -94,16 +114,25 @@ public class DeviceImageTests
         bool builtInShown
     )
     {
-        using var server = new LoopbackServer().Answer(path, new CannedResponse(200, "OK", TestPictures.Png(5, 3)));
+        using var server = new LoopbackServer().Answer(
+            path,
+            new CannedResponse(200, "OK", TestPictures.Png(5, 3))
+        );
         var (builtIn, android) = (Solid(1), Solid(0.5f));
         ServerLoadImage? splash = null;
-        var (f, downloader) = Portal(engine => splash = PortalImage(engine, "Splash", builtIn, android), width, height);
+        var (f, downloader) = Portal(
+            engine => splash = PortalImage(engine, "Splash", builtIn, android),
+            width,
+            height
+        );
         using var _ = f;
         f.Step();
         var view = splash!.SceneObject.RequireComponent<TextureView>();
         Assert.Same(builtInShown ? builtIn : null, view.Texture);
 
-        splash.SetAssetUrl(new MultipleScreenAssets { parentUrl = server.Url("/splash_"), format = "jpg" });
+        splash.SetAssetUrl(
+            new MultipleScreenAssets { parentUrl = server.Url("/splash_"), format = "jpg" }
+        );
         Assert.Equal(server.Url(path), splash.ImageURL);
         f.StepUntil(() => downloader.SeverAssets.ContainsKey(server.Url(path)));
         Assert.Same(downloader.SeverAssets[server.Url(path)], view.Texture);
@@ -116,7 +145,8 @@ public class DeviceImageTests
         using var server = new LoopbackServer()
             .Answer("/dome.png", new CannedResponse(200, "OK", TestPictures.Png(4, 2)))
             .Answer("/old.png", new CannedResponse(200, "OK", TestPictures.Png(2, 2)));
-        ServerLoadImage? header = null, dome = null;
+        ServerLoadImage? header = null,
+            dome = null;
         Material material = new("Unlit");
         var (f, downloader) = Portal(engine =>
         {
@@ -147,7 +177,11 @@ public class DeviceImageTests
         Assert.Same(texture, header.SceneObject.RequireComponent<TextureView>().Texture);
     }
 
-    private static (ModuleFixture, VadedizProgram.ServerLoadImage, VadedizProgram.ImageDownloader) Hunt(LoopbackServer server)
+    private static (
+        ModuleFixture,
+        VadedizProgram.ServerLoadImage,
+        VadedizProgram.ImageDownloader
+    ) Hunt(LoopbackServer server)
     {
         var f = new ModuleFixture();
         f.Engine.Screen.Width = 720;
@@ -160,7 +194,10 @@ public class DeviceImageTests
             engine =>
             {
                 new SceneObject(engine, "Config").AddComponent<VadedizProgram.Config>();
-                downloader = new SceneObject(engine, "ImageDownloader").AddComponent<VadedizProgram.ImageDownloader>();
+                downloader = new SceneObject(
+                    engine,
+                    "ImageDownloader"
+                ).AddComponent<VadedizProgram.ImageDownloader>();
                 var win = new SceneObject(engine, "WinScreen");
                 win.AddComponent<TextureView>();
                 win.AddComponent<AspectRatioFitter>();
@@ -174,13 +211,19 @@ public class DeviceImageTests
     [Fact]
     public void A_hunt_picture_set_before_its_first_frame_shows_with_its_proportions_kept_by_the_fitter()
     {
-        using var server = new LoopbackServer().Answer("/win.png", new CannedResponse(200, "OK", TestPictures.Png(40, 20)));
+        using var server = new LoopbackServer().Answer(
+            "/win.png",
+            new CannedResponse(200, "OK", TestPictures.Png(40, 20))
+        );
         var (f, image, downloader) = Hunt(server);
         using var _ = f;
         image.SetAssetUrl(server.Url("/win.png"));
         f.StepUntil(() => image.rawImage?.Texture is not null);
 
-        Assert.Same(downloader.UltimateHeadshotLookup[server.Url("/win.png")], image.rawImage!.Texture);
+        Assert.Same(
+            downloader.UltimateHeadshotLookup[server.Url("/win.png")],
+            image.rawImage!.Texture
+        );
         var fitter = image.SceneObject.RequireComponent<AspectRatioFitter>();
         Assert.Equal((AspectMode.WidthControlsHeight, 2f), (fitter.Mode, fitter.AspectRatio));
         Assert.Contains("Texture Width: 40", f.ModuleLines);
@@ -190,11 +233,16 @@ public class DeviceImageTests
     [Fact]
     public void The_hunt_picks_the_png_file_for_the_screen_from_a_set_or_a_loaded_bundle()
     {
-        using var server = new LoopbackServer().Answer("/how_iphone67.png", new CannedResponse(200, "OK", TestPictures.Png(3, 3)));
+        using var server = new LoopbackServer().Answer(
+            "/how_iphone67.png",
+            new CannedResponse(200, "OK", TestPictures.Png(3, 3))
+        );
         var (f, image, downloader) = Hunt(server);
         using var _ = f;
         f.Step();
-        image.SetAssetUrl(new VadedizProgram.MultipleScreenAssets { parentUrl = server.Url("/how_") });
+        image.SetAssetUrl(
+            new VadedizProgram.MultipleScreenAssets { parentUrl = server.Url("/how_") }
+        );
         var url = server.Url("/how_iphone67.png");
         Assert.Equal(url, image.ImageURL);
         Assert.Equal("Downloading: " + url, f.ModuleLines[^1]);
@@ -204,7 +252,10 @@ public class DeviceImageTests
         Assert.True(
             AssetBundleArchive.TryOpen(
                 "http://bundles.test/screens",
-                TestBundles.Bundle(("splash_iphone67.png", "a.png", TestPictures.Png(6, 4)), ("logo.png", "b.png", TestPictures.Png(2, 5))),
+                TestBundles.Bundle(
+                    ("splash_iphone67.png", "a.png", TestPictures.Png(6, 4)),
+                    ("logo.png", "b.png", TestPictures.Png(2, 5))
+                ),
                 out var bundle,
                 out var error
             ),

@@ -1,6 +1,6 @@
 using System.Collections;
-using FanAR.Engine.Rendering;
 using FanAR.Engine.Json;
+using FanAR.Engine.Rendering;
 using FanAR.Engine.Tests.Imaging;
 using FanAR.Engine.Tests.Web;
 
@@ -76,7 +76,8 @@ public sealed class DownloaderRun : IDisposable
 
     public void Request(string url) => Downloader.StartRoutine(routine(url));
 
-    public int RequestsFor(LoopbackServer server, string path) => server.Requests.Count(r => r.Target == path);
+    public int RequestsFor(LoopbackServer server, string path) =>
+        server.Requests.Count(r => r.Target == path);
 
     public void Dispose() => F.Dispose();
 
@@ -88,7 +89,10 @@ public sealed class DownloaderRun : IDisposable
             engine =>
             {
                 config = new SceneObject(engine, "Config").AddComponent<Config>();
-                downloader = new SceneObject(engine, "ImageDownloader").AddComponent<ImageDownloader>();
+                downloader = new SceneObject(
+                    engine,
+                    "ImageDownloader"
+                ).AddComponent<ImageDownloader>();
             },
             ModuleScenes.Portal
         );
@@ -100,7 +104,10 @@ public sealed class DownloaderRun : IDisposable
 
     private void StartHunt(LoopbackServer server, bool useCache, string crc)
     {
-        var document = new VadedizProgram.ConfigModel { global = { useCache = useCache, crc = crc } };
+        var document = new VadedizProgram.ConfigModel
+        {
+            global = { useCache = useCache, crc = crc },
+        };
         server.Answer("/hunt.json", CannedResponse.Text(JsonMapper.ToJson(document)));
         F.Preferences.SetString(PreferenceKeys.UnityConfig, server.Url("/hunt.json"));
         VadedizProgram.Config? config = null;
@@ -109,7 +116,10 @@ public sealed class DownloaderRun : IDisposable
             engine =>
             {
                 config = new SceneObject(engine, "Config").AddComponent<VadedizProgram.Config>();
-                downloader = new SceneObject(engine, "ImageDownloader").AddComponent<VadedizProgram.ImageDownloader>();
+                downloader = new SceneObject(
+                    engine,
+                    "ImageDownloader"
+                ).AddComponent<VadedizProgram.ImageDownloader>();
             },
             ModuleScenes.Hunt
         );
@@ -119,7 +129,10 @@ public sealed class DownloaderRun : IDisposable
         F.StepUntil(() => ready);
     }
 
-    private void Wrap<T>(RemoteImageDownloader<T> downloader, IReadOnlyDictionary<string, Texture> table)
+    private void Wrap<T>(
+        RemoteImageDownloader<T> downloader,
+        IReadOnlyDictionary<string, Texture> table
+    )
         where T : RemoteImageDownloader<T>
     {
         Downloader = downloader;

@@ -21,12 +21,8 @@ public class ImageDownloaderTests
     {
         using var server = DownloaderRun.ServerWithPictures(3);
         var urls = Addresses(server, 3);
-        using var first = DownloaderRun.Start(
-            experience,
-            server,
-            useCache: true,
-            "v1",
-            f => f.Files.SaveText("headshots/kept", "from an older run")
+        using var first = DownloaderRun.Start(experience, server, useCache: true, "v1", f =>
+            f.Files.SaveText("headshots/kept", "from an older run")
         );
         first.TotalImages = 3;
         foreach (var url in urls)
@@ -41,13 +37,22 @@ public class ImageDownloaderTests
         Assert.Equal(1, first.F.Log.Count("Downloaded All Images"));
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(DownloaderRun.Picture(i), first.F.Files.LoadBytes(ImageCache.KeyOf(urls[i])));
+            Assert.Equal(
+                DownloaderRun.Picture(i),
+                first.F.Files.LoadBytes(ImageCache.KeyOf(urls[i]))
+            );
             Assert.Equal((2 + i, 2), (first.Table[urls[i]].Width, first.Table[urls[i]].Height));
             Assert.Equal(TextureWrap.Clamp, first.Table[urls[i]].Wrap);
         }
 
         var requestsBefore = server.Requests.Count(r => r.Target.StartsWith("/img/"));
-        using var second = DownloaderRun.Start(experience, server, useCache: true, "v1", sameDeviceAs: first.F.DataPath);
+        using var second = DownloaderRun.Start(
+            experience,
+            server,
+            useCache: true,
+            "v1",
+            sameDeviceAs: first.F.DataPath
+        );
         second.TotalImages = 3;
         foreach (var url in urls)
             second.Request(url);
@@ -79,23 +84,20 @@ public class ImageDownloaderTests
     {
         using var server = DownloaderRun.ServerWithPictures(1);
         var url = Addresses(server, 1)[0];
-        using var run = DownloaderRun.Start(
-            experience,
-            server,
-            useCache,
-            crc,
-            f =>
-            {
-                f.Files.SaveText(ImageCache.ChecksumKey, "v1");
-                f.Files.SaveBytes(ImageCache.KeyOf(url), TestPictures.Png(9, 9));
-                f.Files.SaveText("revozavi/old", "x");
-            }
-        );
+        using var run = DownloaderRun.Start(experience, server, useCache, crc, f =>
+        {
+            f.Files.SaveText(ImageCache.ChecksumKey, "v1");
+            f.Files.SaveBytes(ImageCache.KeyOf(url), TestPictures.Png(9, 9));
+            f.Files.SaveText("revozavi/old", "x");
+        });
         run.Request(url);
         run.F.StepUntil(() => run.Table.ContainsKey(url));
 
         Assert.Equal(storedCrcAfter, run.F.Files.LoadText(ImageCache.ChecksumKey));
-        Assert.Equal(logged is null ? 0 : 1, run.F.ModuleLines.Count(l => l is "Update Cache" or "Creating CRC for cache"));
+        Assert.Equal(
+            logged is null ? 0 : 1,
+            run.F.ModuleLines.Count(l => l is "Update Cache" or "Creating CRC for cache")
+        );
         if (logged is not null)
             Assert.Contains(logged, run.F.ModuleLines);
         var expectedFolders = foldersLeft.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -168,7 +170,10 @@ public class ImageDownloaderTests
         using var run = DownloaderRun.Start(experience, server, useCache: true, "v1");
         run.Request(url);
         run.F.StepUntil(() => run.Counted == 1);
-        Assert.Equal((logsAddress ? url : "") + "False", run.F.ModuleLines.First(l => l.EndsWith("False")));
+        Assert.Equal(
+            (logsAddress ? url : "") + "False",
+            run.F.ModuleLines.First(l => l.EndsWith("False"))
+        );
 
         run.Request(url);
         Assert.Equal(new[] { url, url }, run.Announced);
@@ -211,8 +216,16 @@ public class ImageDownloaderTests
         var picture = TestPictures.Png(64, 64);
         return new()
         {
-            { "cut", new CannedResponse(200, "OK", picture[..(picture.Length / 2)]), "Cannot decode image" },
-            { "text", CannedResponse.Text("<html>not here</html>"), "Cannot decode image: not a picture" },
+            {
+                "cut",
+                new CannedResponse(200, "OK", picture[..(picture.Length / 2)]),
+                "Cannot decode image"
+            },
+            {
+                "text",
+                CannedResponse.Text("<html>not here</html>"),
+                "Cannot decode image: not a picture"
+            },
             {
                 "huge",
                 new CannedResponse(200, "OK", PngClaiming(100_000, 100_000)),
@@ -233,7 +246,10 @@ public class ImageDownloaderTests
         const int header = 12; // signature 8, then the IHDR chunk's length
         BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(header + 4), width);
         BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(header + 8), height);
-        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(header + 17), Crc32(png.AsSpan(header, 17)));
+        BinaryPrimitives.WriteUInt32BigEndian(
+            png.AsSpan(header + 17),
+            Crc32(png.AsSpan(header, 17))
+        );
         return png;
     }
 
@@ -275,16 +291,14 @@ public class ImageDownloaderTests
     {
         using var server = DownloaderRun.ServerWithPictures(1);
         var url = Addresses(server, 1)[0];
-        using var run = DownloaderRun.Start(
-            Experience.Portal,
-            server,
-            useCache: true,
-            "v1",
-            f => f.Files.SaveText(ImageCache.KeyOf(url), "garbled")
+        using var run = DownloaderRun.Start(Experience.Portal, server, useCache: true, "v1", f =>
+            f.Files.SaveText(ImageCache.KeyOf(url), "garbled")
         );
         run.Request(url);
         run.F.StepUntil(() => run.Counted == 1);
-        Assert.Contains(run.F.ModuleLines, l => l.StartsWith($"Stored image for {url} cannot be read"));
+        Assert.Contains(run.F.ModuleLines, l =>
+            l.StartsWith($"Stored image for {url} cannot be read")
+        );
         Assert.Equal(DownloaderRun.Picture(0), run.F.Files.LoadBytes(ImageCache.KeyOf(url)));
         Assert.Equal(new[] { url }, run.Announced);
     }

@@ -7,9 +7,11 @@ namespace FanAR.Module.Tests.Remote;
 public class ListFetcherTests
 {
     /// <summary>A fetcher of its own, so the shared fetcher behaviour is seen without the hunt around it.</summary>
-    public sealed class CheckpointProbe : ServerCommunicatorGeneric<CheckpointProbe, CheckpointsDataModel>;
+    public sealed class CheckpointProbe
+        : ServerCommunicatorGeneric<CheckpointProbe, CheckpointsDataModel>;
 
-    private const string Checkpoints = """{"data":[{"name":"gate","order_id":0},{"name":"shop","order_id":1}]}""";
+    private const string Checkpoints =
+        """{"data":[{"name":"gate","order_id":0},{"name":"shop","order_id":1}]}""";
 
     private static string HuntDocument(LoopbackServer server) =>
         JsonMapper.ToJson(
@@ -55,9 +57,18 @@ public class ListFetcherTests
         var documentHeld = new TaskCompletionSource();
         using var server = new LoopbackServer()
             .Answer("/markers", CannedResponse.Text("""{"data":[{"marker_name":"m"}]}"""))
-            .Answer("/onboarding", CannedResponse.Text("""{"data":[{"splash_image_url":"s.png"}]}"""))
+            .Answer(
+                "/onboarding",
+                CannedResponse.Text("""{"data":[{"splash_image_url":"s.png"}]}""")
+            )
             .Answer("/checkpoints", CannedResponse.Text(Checkpoints));
-        server.Answer("/hunt.json", CannedResponse.Text(HuntDocument(server)) with { HoldUntil = documentHeld.Task });
+        server.Answer(
+            "/hunt.json",
+            CannedResponse.Text(HuntDocument(server)) with
+            {
+                HoldUntil = documentHeld.Task,
+            }
+        );
         using var f = HuntWithFetchers(server);
         if (appId is not null)
             f.Preferences.SetString(PreferenceKeys.AppId, appId);
@@ -65,18 +76,42 @@ public class ListFetcherTests
         f.Preferences.SetString(PreferenceKeys.AppId, "changed-later");
         documentHeld.SetResult();
 
-        f.StepUntil(() => PlayerDataFetcher.Instance!.Model is not null && CheckpointsDataFetcher.Instance!.Model is not null
-            && OnboardingFetcher.Instance!.Model is not null && MarkerDataFetcher.Instance!.Model is not null);
+        f.StepUntil(() =>
+            PlayerDataFetcher.Instance!.Model is not null
+            && CheckpointsDataFetcher.Instance!.Model is not null
+            && OnboardingFetcher.Instance!.Model is not null
+            && MarkerDataFetcher.Instance!.Model is not null
+        );
 
         Assert.Equal(
-            new[] { "/checkpoints" + query, "/checkpoints" + query, "/markers" + query, "/onboarding" + query },
+            new[]
+            {
+                "/checkpoints" + query,
+                "/checkpoints" + query,
+                "/markers" + query,
+                "/onboarding" + query,
+            },
             server.Requests.Where(r => r.Target != "/hunt.json").Select(r => r.Target).Order()
         );
         Assert.True(MarkerDataFetcher.Instance!.Model!.data.Single().is_ar);
         Assert.Equal("s.png", OnboardingFetcher.Instance!.Model!.data[0].splash_image_url);
-        Assert.Equal(new[] { "gate", "shop" }, CheckpointsDataFetcher.Instance!.Model!.data.Select(c => c.name));
-        Assert.Equal(new[] { "gate", "shop" }, PlayerDataFetcher.Instance!.Model!.data.Select(p => p.name));
-        foreach (var line in new[] { "marker fetcher", "onboarding fetcher", "checkpoints fetcher", "player fetcher" })
+        Assert.Equal(
+            new[] { "gate", "shop" },
+            CheckpointsDataFetcher.Instance!.Model!.data.Select(c => c.name)
+        );
+        Assert.Equal(
+            new[] { "gate", "shop" },
+            PlayerDataFetcher.Instance!.Model!.data.Select(p => p.name)
+        );
+        foreach (
+            var line in new[]
+            {
+                "marker fetcher",
+                "onboarding fetcher",
+                "checkpoints fetcher",
+                "player fetcher",
+            }
+        )
             Assert.Equal(1, f.Log.Count(line));
     }
 
@@ -97,7 +132,9 @@ public class ListFetcherTests
     {
         var f = new ModuleFixture();
         CheckpointProbe? probe = null;
-        f.LoadTestScene(engine => probe = new SceneObject(engine, "Probe").AddComponent<CheckpointProbe>());
+        f.LoadTestScene(engine =>
+            probe = new SceneObject(engine, "Probe").AddComponent<CheckpointProbe>()
+        );
         var received = new List<CheckpointsDataModel>();
         probe!.ResponseReceived.Add(received.Add);
         return (f, probe, received);
@@ -105,9 +142,19 @@ public class ListFetcherTests
 
     [Theory]
     [InlineData("{}", 0, "", 0)]
-    [InlineData("""{"data":[{"name":"gate","order_id":3,"colour":"red"}],"page":2}""", 1, "gate", 3)]
+    [InlineData(
+        """{"data":[{"name":"gate","order_id":3,"colour":"red"}],"page":2}""",
+        1,
+        "gate",
+        3
+    )]
     [InlineData("""{"data":[{"name":"gate"}]}""", 1, "gate", 0)]
-    public void A_readable_body_becomes_the_model_and_is_announced_once(string body, int count, string firstName, int firstOrder)
+    public void A_readable_body_becomes_the_model_and_is_announced_once(
+        string body,
+        int count,
+        string firstName,
+        int firstOrder
+    )
     {
         using var server = new LoopbackServer().Answer("/list", CannedResponse.Text(body));
         var (f, probe, received) = Probe();
@@ -120,12 +167,19 @@ public class ListFetcherTests
         Assert.Equal(count, model.data.Count);
         Assert.Equal(firstName, model.data.FirstOrDefault()?.name ?? "");
         Assert.Equal(firstOrder, model.data.FirstOrDefault()?.order_id ?? 0);
-        Assert.Equal(new[] { "WWW Ok!: " + body, "Setting Config model: " + body }, f.ModuleLines.Skip(1).Take(2));
+        Assert.Equal(
+            new[] { "WWW Ok!: " + body, "Setting Config model: " + body },
+            f.ModuleLines.Skip(1).Take(2)
+        );
     }
 
     [Theory]
     [InlineData("/missing", 1, "WWW Error: HTTP/1.1 404 Not Found")]
-    [InlineData("/array", 0, "JsonMappingException: JSON value at $ does not fit: expected a JSON object, found an array")]
+    [InlineData(
+        "/array",
+        0,
+        "JsonMappingException: JSON value at $ does not fit: expected a JSON object, found an array"
+    )]
     [InlineData("/cut", 0, "JsonMappingException: not readable JSON")]
     [InlineData("/empty", 0, "WWW Ok!: ")]
     public void A_failed_request_or_an_unusable_body_keeps_the_model_and_announces_nothing(
@@ -150,7 +204,9 @@ public class ListFetcherTests
         Assert.Empty(received);
         Assert.Equal(criticalErrors, linesAtError.Count);
         // the error is raised before its line is logged
-        Assert.All(linesAtError, lines => Assert.DoesNotContain(f.ModuleLines.Take(lines), l => l.StartsWith("WWW Error: ")));
+        Assert.All(linesAtError, lines =>
+            Assert.DoesNotContain(f.ModuleLines.Take(lines), l => l.StartsWith("WWW Error: "))
+        );
     }
 
     [Fact]
@@ -161,7 +217,10 @@ public class ListFetcherTests
         using var _ = f;
         WebService.Install(f.Engine, handler);
         probe.GetConfig("http://lists.test/first");
-        probe.GetConfig("http://lists.test/second", new Dictionary<string, string> { ["X-Corvel-Ticket"] = "t" });
+        probe.GetConfig(
+            "http://lists.test/second",
+            new Dictionary<string, string> { ["X-Corvel-Ticket"] = "t" }
+        );
 
         handler.Answer("http://lists.test/second", """{"data":[{"name":"second"}]}""");
         f.StepUntil(() => received.Count == 1);
