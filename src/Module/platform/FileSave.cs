@@ -14,7 +14,16 @@ public static class FileSave
 
     public static void SaveText(string key, string text) => Store.SaveText(key, text);
 
-    public static void SaveBytes(string key, byte[] bytes) => Store.SaveBytes(key, bytes);
+    /// <summary>Writes the entry off the main thread; the operation's result is the key.</summary>
+    public static BackgroundOperation<string> SaveBytesInBackground(string key, byte[] bytes)
+    {
+        var store = Store;
+        return BackgroundOperation<string>.Run(GameEngine.Current, () =>
+        {
+            store.SaveBytes(key, bytes);
+            return key;
+        });
+    }
 
     /// <summary>Reads and decodes a stored picture off the main thread.</summary>
     public static BackgroundOperation<Texture> LoadTexture(string key) => Store.LoadTexture(key);

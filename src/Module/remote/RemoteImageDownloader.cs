@@ -97,8 +97,16 @@ public abstract class RemoteImageDownloader<T> : Component
         yield return request;
         if (request.Error is { } error)
             Log.Error(error);
-        else
-            TakeDownloaded(url, request.Texture!, request.Bytes);
+        else if (TakeDownloaded(url, request.Texture!))
+        {
+            // The bytes as they came, so a later start decodes them without encoding anything here;
+            // written off the main thread so a burst of arrivals never stalls a frame.
+            var save = FileSave.SaveBytesInBackground(ImageCache.KeyOf(url), request.Bytes);
+            yield return save;
+            if (save.Error is { } saveError)
+                Log.Error($"Image {url} could not be stored: {saveError}");
+            ImageDownloaded++;
+        }
         RunCompletionTest();
     }
 
@@ -118,7 +126,8 @@ public abstract class RemoteImageDownloader<T> : Component
         return true;
     }
 
-    private void TakeDownloaded(string url, Texture texture, byte[] encoded)
+    /// <summary>False when another routine put the address in the table while this one downloaded it.</summary>
+    private bool TakeDownloaded(string url, Texture texture)
     {
         texture.Wrap = TextureWrap.Clamp;
         Log.Info(variant.LogsAddresses ? "Downloading Image" + url : "Downloading Image");
@@ -126,13 +135,11 @@ public abstract class RemoteImageDownloader<T> : Component
         {
             if (variant.AnnouncesLostRace)
                 ImageDownloadingDone.Raise(url);
-            return;
+            return false;
         }
         images[url] = texture;
         ImageDownloadingDone.Raise(url);
-        // The bytes as they came, so a later start decodes them without encoding anything here.
-        FileSave.SaveBytes(ImageCache.KeyOf(url), encoded);
-        ImageDownloaded++;
+        return true;
     }
 
     private void RunCompletionTest()

@@ -147,7 +147,9 @@ public class ImageDownloaderTests
         run.TotalImages = 5;
         run.Request(url);
         run.Request(url);
-        run.F.StepUntil(() => run.F.ModuleLines.Count(l => l.StartsWith("Downloading Image")) == 2);
+        run.F.StepUntil(() =>
+            run.Counted == 1 && run.F.ModuleLines.Count(l => l.StartsWith("Downloading Image")) == 2
+        );
         run.F.Run(0.1);
 
         Assert.Equal(2, run.RequestsFor(server, "/img/0.png"));
