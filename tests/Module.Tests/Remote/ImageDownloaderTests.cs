@@ -304,4 +304,23 @@ public class ImageDownloaderTests
         Assert.Equal(DownloaderRun.Picture(0), run.F.Files.LoadBytes(ImageCache.KeyOf(url)));
         Assert.Equal(new[] { url }, run.Announced);
     }
+
+    [Fact]
+    public void A_picture_the_device_cannot_store_is_still_shown_and_counted()
+    {
+        using var server = DownloaderRun.ServerWithPictures(1);
+        var url = Addresses(server, 1)[0];
+        using var run = DownloaderRun.Start(Experience.Portal, server, useCache: true, "v1", f =>
+            File.WriteAllText(
+                Path.Combine(f.DataPath, ImageCache.ImagesFolder),
+                "a file where the folder goes"
+            )
+        );
+        run.TotalImages = 1;
+        run.Request(url);
+        run.F.StepUntil(() => run.AllRaised == 1);
+        Assert.Contains(run.F.ModuleLines, l => l.StartsWith($"Image {url} could not be stored: "));
+        Assert.Equal(new[] { url }, run.Announced);
+        Assert.Equal(1, run.Counted);
+    }
 }
