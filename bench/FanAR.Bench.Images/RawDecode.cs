@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace FanAR.Bench.Images;
@@ -12,7 +11,7 @@ internal static class RawDecode
 {
     public static PhaseResult Run(string name, byte[][] files, bool allAtOnce)
     {
-        var kept = new byte[files.Length][];
+        var kept = new SKBitmap[files.Length];
         using var memory = MemoryPeak.Start();
         var watch = Stopwatch.StartNew();
         if (allAtOnce)
@@ -24,11 +23,12 @@ internal static class RawDecode
                 kept[i] = Decode(files[i]);
         watch.Stop();
         memory.Dispose();
-        GC.KeepAlive(kept);
+        foreach (var bitmap in kept)
+            bitmap.Dispose();
         return new PhaseResult(name, files.Length, watch.Elapsed, memory) { Decoded = kept.Length };
     }
 
-    private static byte[] Decode(byte[] file)
+    private static SKBitmap Decode(byte[] file)
     {
         using var data = SKData.CreateCopy(file);
         using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a picture");
@@ -38,17 +38,7 @@ internal static class RawDecode
             SKColorType.Rgba8888,
             SKAlphaType.Unpremul
         );
-        var pixels = new byte[info.BytesSize];
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            if (codec.GetPixels(info, handle.AddrOfPinnedObject()) != SKCodecResult.Success)
-                throw new InvalidDataException("the picture did not decode");
-        }
-        finally
-        {
-            handle.Free();
-        }
-        return pixels;
+        return SKBitmap.Decode(codec, info)
+            ?? throw new InvalidDataException("the picture did not decode");
     }
 }

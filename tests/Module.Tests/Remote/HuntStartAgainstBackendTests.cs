@@ -16,12 +16,7 @@ public class HuntStartAgainstBackendTests(ReferenceBackend backend)
         f.LoadTestScene(
             engine =>
             {
-                new SceneObject(engine, "Config").AddComponent<VadedizProgram.Config>();
-                var fetchers = new SceneObject(engine, "Fetchers");
-                fetchers.AddComponent<MarkerDataFetcher>();
-                fetchers.AddComponent<OnboardingFetcher>();
-                fetchers.AddComponent<CheckpointsDataFetcher>();
-                fetchers.AddComponent<PlayerDataFetcher>();
+                ListFetcherTests.AddConfigAndLists(engine);
                 downloader = new SceneObject(
                     engine,
                     "ImageDownloader"

@@ -26,22 +26,22 @@ public class ListFetcherTests
             }
         );
 
+    /// <summary>The hunt's configuration and its four list fetchers.</summary>
+    internal static void AddConfigAndLists(GameEngine engine)
+    {
+        new SceneObject(engine, "Config").AddComponent<VadedizProgram.Config>();
+        var fetchers = new SceneObject(engine, "Fetchers");
+        fetchers.AddComponent<MarkerDataFetcher>();
+        fetchers.AddComponent<OnboardingFetcher>();
+        fetchers.AddComponent<CheckpointsDataFetcher>();
+        fetchers.AddComponent<PlayerDataFetcher>();
+    }
+
     private static ModuleFixture HuntWithFetchers(LoopbackServer server)
     {
         var f = new ModuleFixture();
         f.Preferences.SetString(PreferenceKeys.UnityConfig, server.Url("/hunt.json"));
-        f.LoadTestScene(
-            engine =>
-            {
-                new SceneObject(engine, "Config").AddComponent<VadedizProgram.Config>();
-                var fetchers = new SceneObject(engine, "Fetchers");
-                fetchers.AddComponent<MarkerDataFetcher>();
-                fetchers.AddComponent<OnboardingFetcher>();
-                fetchers.AddComponent<CheckpointsDataFetcher>();
-                fetchers.AddComponent<PlayerDataFetcher>();
-            },
-            ModuleScenes.Hunt
-        );
+        f.LoadTestScene(AddConfigAndLists, ModuleScenes.Hunt);
         return f;
     }
 
