@@ -8,6 +8,7 @@ internal sealed class MemoryPeak : IDisposable
 {
     private readonly long startResident = Environment.WorkingSet;
     private readonly long startManaged = GC.GetTotalMemory(false);
+    private readonly TimeSpan startPause = GC.GetTotalPauseDuration();
     private readonly Thread sampler;
     private volatile bool running = true;
     private long peakResident;
@@ -33,11 +34,15 @@ internal sealed class MemoryPeak : IDisposable
 
     public long ManagedGrowthBytes => Math.Max(0, peakManaged - startManaged);
 
+    /// <summary>Time the garbage collector held every thread during the phase.</summary>
+    public TimeSpan CollectorPause { get; private set; }
+
     public void Dispose()
     {
         running = false;
         sampler.Join();
         Read();
+        CollectorPause = GC.GetTotalPauseDuration() - startPause;
     }
 
     private void Sample()

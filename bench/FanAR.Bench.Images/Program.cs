@@ -18,18 +18,22 @@ for (var i = 0; i < files.Length; i++)
 }
 
 var results = new List<PhaseResult>();
+var coldRatios = new List<double>();
+var warmRatios = new List<double>();
 for (var round = 1; round <= rounds; round++)
 {
     Console.WriteLine($"round {round} of {rounds} ...");
     results.Add(TransferOnly.Run("transfer only", urls));
     results.Add(RawDecode.Run("raw decode, one thread", files, allAtOnce: false));
-    results.Add(RawDecode.Run("raw decode, all at once", files, allAtOnce: true));
+    results.Add(RawDecode.RunEngineCodec("engine codec, all at once", files));
     var dataDir = Directory.CreateTempSubdirectory("fanar-bench-images-").FullName;
     try
     {
-        results.Add(new PipelinePhase(dataDir).Run("cold: downloaded", urls, server));
+        // Each pipeline phase is paired with a raw decode just before it, so load from other
+        // programs on the machine weighs on both sides of a ratio alike.
+        coldRatios.Add(Paired(new PipelinePhase(dataDir).Run("cold: downloaded", urls, server)));
         var warmStart = new PipelinePhase(dataDir);
-        results.Add(warmStart.Run("warm: device store", urls, server));
+        warmRatios.Add(Paired(warmStart.Run("warm: device store", urls, server)));
         results.Add(warmStart.Run("hot: table", urls, server));
     }
     finally
@@ -38,39 +42,47 @@ for (var round = 1; round <= rounds; round++)
     }
 }
 
+double Paired(PhaseResult pipeline)
+{
+    var raw = RawDecode.Run("raw decode, all at once", files, allAtOnce: true);
+    results.Add(raw);
+    results.Add(pipeline);
+    return pipeline.MillisecondsPerImage / raw.MillisecondsPerImage;
+}
+
 Console.WriteLine();
 Console.WriteLine(
     $"{count} pictures of {size} x {size}, {files.Average(f => f.Length) / 1024:F0} KiB each on average, "
-        + $"{Environment.ProcessorCount} cores; medians of {rounds} rounds, longest frame the worst of them"
+        + $"{Environment.ProcessorCount} cores; medians of {rounds} rounds (ratios of paired phases), longest frame the worst of them"
 );
 Console.WriteLine();
 Console.WriteLine(
-    $"{"phase", -25}{"ms/image", 9}{"total ms", 10}{"peak RSS+", 11}{"peak heap+", 12}{"requests", 9}{"decodes", 9}{"frames", 8}{"longest frame", 15}"
+    $"{"phase", -25}{"ms/image", 9}{"total ms", 10}{"peak RSS+", 11}{"peak heap+", 12}{"GC pause", 10}{"requests", 9}{"decodes", 9}{"frames", 8}{"longest frame", 15}"
 );
 var phases = results.GroupBy(r => r.Name).Select(Summary.Of).ToDictionary(s => s.Name);
 foreach (var phase in phases.Values)
     Console.WriteLine(
         $"{phase.Name, -25}{phase.MillisecondsPerImage, 9:F3}{phase.TotalMilliseconds, 10:F1}"
-            + $"{Mib(phase.ResidentGrowthBytes), 11}{Mib(phase.ManagedGrowthBytes), 12}"
+            + $"{Mib(phase.ResidentGrowthBytes), 11}{Mib(phase.ManagedGrowthBytes), 12}{phase.CollectorPauseMilliseconds, 7:F1} ms"
             + $"{phase.Requests, 9}{phase.Decoded, 9}{phase.Frames, 8}{phase.LongestFrameMilliseconds, 12:F1} ms"
     );
 Console.WriteLine();
-var (raw, cold, warm, hot) = (
-    phases["raw decode, all at once"],
+var (cold, warm, hot) = (
     phases["cold: downloaded"],
     phases["warm: device store"],
     phases["hot: table"]
 );
 Console.WriteLine($"hot run: {hot.AllocatedBytes / 1024.0:F0} KiB allocated in all");
+Console.WriteLine($"warm / raw per round: {Ratios(warmRatios)}; cold / raw per round: {Ratios(coldRatios)}");
 Target(
     "warm within 1.3 x raw decode (all at once)",
-    warm.MillisecondsPerImage / raw.MillisecondsPerImage,
+    Summary.Median(warmRatios),
     1.3,
     warm.Requests == 0
 );
 Target(
     "cold within 2 x raw decode (all at once)",
-    cold.MillisecondsPerImage / raw.MillisecondsPerImage,
+    Summary.Median(coldRatios),
     2.0,
     cold.Requests == count
 );
@@ -84,6 +96,9 @@ static void Target(string what, double measured, double limit, bool precondition
         $"{what}: {measured.ToString("0.00", CultureInfo.InvariantCulture)} (limit {limit}) {verdict}"
     );
 }
+
+static string Ratios(IEnumerable<double> ratios) =>
+    string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)));
 
 static string Mib(long bytes) => $"{bytes / (1024.0 * 1024):F0} MiB";
 

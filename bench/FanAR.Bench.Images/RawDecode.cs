@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FanAR.Engine.Imaging;
 using SkiaSharp;
 
 namespace FanAR.Bench.Images;
@@ -9,22 +10,44 @@ namespace FanAR.Bench.Images;
 /// </summary>
 internal static class RawDecode
 {
-    public static PhaseResult Run(string name, byte[][] files, bool allAtOnce)
+    public static PhaseResult Run(string name, byte[][] files, bool allAtOnce) =>
+        Time(name, files, allAtOnce, Decode, bitmap => bitmap.Dispose());
+
+    /// <summary>The engine's codec on the same files, all at once: decode alone, without store or frames.</summary>
+    public static PhaseResult RunEngineCodec(string name, byte[][] files) =>
+        Time(
+            name,
+            files,
+            allAtOnce: true,
+            file =>
+                ImageCodec.TryDecode(file, out var texture, out var error)
+                    ? texture
+                    : throw new InvalidDataException(error),
+            _ => { }
+        );
+
+    private static PhaseResult Time<T>(
+        string name,
+        byte[][] files,
+        bool allAtOnce,
+        Func<byte[], T> decode,
+        Action<T> release
+    )
     {
-        var kept = new SKBitmap[files.Length];
+        var kept = new T[files.Length];
         using var memory = MemoryPeak.Start();
         var watch = Stopwatch.StartNew();
         if (allAtOnce)
             Task.WaitAll(
-                files.Select((file, i) => Task.Run(() => kept[i] = Decode(file))).ToArray()
+                files.Select((file, i) => Task.Run(() => kept[i] = decode(file))).ToArray()
             );
         else
             for (var i = 0; i < files.Length; i++)
-                kept[i] = Decode(files[i]);
+                kept[i] = decode(files[i]);
         watch.Stop();
         memory.Dispose();
-        foreach (var bitmap in kept)
-            bitmap.Dispose();
+        foreach (var picture in kept)
+            release(picture);
         return new PhaseResult(name, files.Length, watch.Elapsed, memory) { Decoded = kept.Length };
     }
 

@@ -7,6 +7,7 @@ internal sealed record Summary(
     double TotalMilliseconds,
     long ResidentGrowthBytes,
     long ManagedGrowthBytes,
+    double CollectorPauseMilliseconds,
     int Requests,
     int Decoded,
     int Frames,
@@ -21,6 +22,7 @@ internal sealed record Summary(
             Median(rounds.Select(r => r.Elapsed.TotalMilliseconds)),
             (long)Median(rounds.Select(r => (double)r.Memory.ResidentGrowthBytes)),
             (long)Median(rounds.Select(r => (double)r.Memory.ManagedGrowthBytes)),
+            Median(rounds.Select(r => r.Memory.CollectorPause.TotalMilliseconds)),
             (int)Median(rounds.Select(r => (double)r.Requests)),
             (int)Median(rounds.Select(r => (double)r.Decoded)),
             (int)Median(rounds.Select(r => (double)r.Frames)),
@@ -28,7 +30,7 @@ internal sealed record Summary(
             (long)Median(rounds.Select(r => (double)r.AllocatedBytes))
         );
 
-    private static double Median(IEnumerable<double> values)
+    public static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1
