@@ -8,14 +8,23 @@ using FanAR.Engine.Web;
 
 namespace FanAR.Module.Tests;
 
-/// <summary>A headless engine with the module's platform services as test doubles and a temp data folder.</summary>
+/// <summary>
+/// A headless engine with the module's platform services as test doubles and a temp data folder
+/// holding the real file store. A fixture given the data folder of another starts the module again
+/// on that device (the other fixture owns and removes the folder).
+/// </summary>
 public sealed class ModuleFixture : IDisposable
 {
-    public ModuleFixture()
+    private readonly bool ownsDataPath;
+
+    public ModuleFixture(string? sameDeviceAs = null)
     {
         Engine = new GameEngine();
         Engine.Log.AddSink(Log);
-        DataPath = Directory.CreateTempSubdirectory("fanar-module-").FullName;
+        ownsDataPath = sameDeviceAs is null;
+        DataPath = sameDeviceAs ?? Directory.CreateTempSubdirectory("fanar-module-").FullName;
+        Files = new FileStore(DataPath);
+        Engine.Services.Set(Files);
         Engine.Services.Set<IPreferenceStore>(Preferences);
         Engine.Services.Set<IHostBridge>(Host);
         Engine.Services.Set<IDeviceCamera>(Platform);
@@ -40,6 +49,8 @@ public sealed class ModuleFixture : IDisposable
     public PointerRouter Router { get; }
 
     public string DataPath { get; }
+
+    public FileStore Files { get; }
 
     public void Step(double seconds = 1.0 / 60) => Engine.Loop.Step(seconds);
 
@@ -80,6 +91,8 @@ public sealed class ModuleFixture : IDisposable
 
     public void Dispose()
     {
+        if (!ownsDataPath)
+            return;
         try
         {
             Directory.Delete(DataPath, recursive: true);

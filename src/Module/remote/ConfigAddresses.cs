@@ -6,5 +6,6 @@ public static class ConfigAddresses
 
     public static string BuiltInHunt => ModuleSettings.Current.StorageHost.TrimEnd('/') + HuntPath;
 
-    public static string BuiltInPortal => ModuleSettings.Current.StorageHost.TrimEnd('/') + PortalPath;
+    public static string BuiltInPortal =>
+        ModuleSettings.Current.StorageHost.TrimEnd('/') + PortalPath;
 }

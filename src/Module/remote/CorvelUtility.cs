@@ -15,7 +15,9 @@ public static class CorvelUtility
         ArgumentNullException.ThrowIfNull(text);
         var parts = text.Split(',');
         if (parts.Length < 3)
-            throw new FormatException($"a vector needs three numbers separated by commas: '{text}'");
+            throw new FormatException(
+                $"a vector needs three numbers separated by commas: '{text}'"
+            );
         return new Vector3(Parse(parts[0], text), Parse(parts[1], text), Parse(parts[2], text));
     }
 

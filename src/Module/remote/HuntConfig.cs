@@ -17,13 +17,13 @@ public sealed class Config : Component
     protected override void Awake()
     {
         Singleton.Claim(this);
-        configURL = Preferences.GetString(PreferenceKeys.UnityConfig, ConfigAddresses.BuiltInHunt);
         GetConfig();
     }
 
-    /// <summary>Fetches the document again; bound to a control, nothing calls it.</summary>
+    /// <summary>Fetches the document again, from the address the host names now; bound to a control, nothing calls it.</summary>
     public void GetConfig()
     {
+        configURL = Preferences.GetString(PreferenceKeys.UnityConfig, ConfigAddresses.BuiltInHunt);
         if (configURL.Length == 0)
             Log.Error("Set Config URL");
         var request = WebRequest.Get(configURL).Send();

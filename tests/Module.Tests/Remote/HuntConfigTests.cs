@@ -7,7 +7,10 @@ public class HuntConfigTests
     private const string Document =
         """{"global":{"useCache":true,"crc":"v1","extra":5},"endpoints":{"score":"http://s/score"},"scavangerhunt":{"banner":"http://s/b.png","currentRound":"Round 1","winScreen":"http://s/w.png"}}""";
 
-    private static (ModuleFixture, VadedizProgram.Config, List<string>) Start(LoopbackServer server, string? configUrl)
+    private static (ModuleFixture, VadedizProgram.Config, List<string>) Start(
+        LoopbackServer server,
+        string? configUrl
+    )
     {
         var f = new ModuleFixture();
         if (configUrl is not null)
@@ -21,7 +24,9 @@ public class HuntConfigTests
             },
             ModuleScenes.Hunt
         );
-        config!.ConfigReady.Add(() => announcements.Add(config.ConfigModel!.scavangerhunt.currentRound));
+        config!.ConfigReady.Add(() =>
+            announcements.Add(config.ConfigModel!.scavangerhunt.currentRound)
+        );
         return (f, config, announcements);
     }
 
@@ -48,7 +53,10 @@ public class HuntConfigTests
     [InlineData("empty", "The configuration document is empty")]
     [InlineData("array", "JsonMappingException")]
     [InlineData("garbage", "JsonMappingException")]
-    public void A_failed_request_or_an_unreadable_body_logs_and_announces_nothing(string path, string logged)
+    public void A_failed_request_or_an_unreadable_body_logs_and_announces_nothing(
+        string path,
+        string logged
+    )
     {
         using var server = new LoopbackServer()
             .Answer("/empty", CannedResponse.Text(""))
@@ -65,11 +73,17 @@ public class HuntConfigTests
     [Fact]
     public void Without_the_preference_the_built_in_address_on_the_storage_host_is_requested()
     {
-        using var server = new LoopbackServer().Answer(ConfigAddresses.HuntPath, CannedResponse.Text(Document));
+        using var server = new LoopbackServer().Answer(
+            ConfigAddresses.HuntPath,
+            CannedResponse.Text(Document)
+        );
         var f = new ModuleFixture();
         using var _ = f;
         f.Engine.Services.Set(new ModuleSettings(server.Url(""), ""));
-        f.LoadTestScene(engine => new SceneObject(engine, "Config").AddComponent<VadedizProgram.Config>(), ModuleScenes.Hunt);
+        f.LoadTestScene(
+            engine => new SceneObject(engine, "Config").AddComponent<VadedizProgram.Config>(),
+            ModuleScenes.Hunt
+        );
         Assert.Equal("Getting Config: " + server.Url(ConfigAddresses.HuntPath), f.ModuleLines[^1]);
         f.StepUntil(() => f.Log.Contains("Setting Config model"));
     }

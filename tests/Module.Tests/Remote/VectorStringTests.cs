@@ -31,7 +31,10 @@ public class VectorStringTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-            Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), CorvelUtility.GetVector3FromString("0.5,0.5,0.5"));
+            Assert.Equal(
+                new Vector3(0.5f, 0.5f, 0.5f),
+                CorvelUtility.GetVector3FromString("0.5,0.5,0.5")
+            );
         }
         finally
         {
