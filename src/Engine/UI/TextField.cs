@@ -33,6 +33,7 @@ public sealed class TextField : Component
 
     private string text = "";
     private Button button = null!;
+    private long focusFrame = -1;
 
     /// <summary>Raised by Enter while the field has the focus.</summary>
     public Callback OnSubmit { get; } = new();
@@ -62,6 +63,7 @@ public sealed class TextField : Component
             if (other != this)
                 other.Blur();
         IsFocused = true;
+        focusFrame = Engine.Time.Frame;
         Refresh();
     }
 
@@ -85,7 +87,12 @@ public sealed class TextField : Component
             Blur();
             return;
         }
-        if (input.TypedText.Length == 0 || !PointerRouter.IsClickable(button))
+        // the Tab or Enter that moved the focus here this frame is not typing for this field
+        if (
+            input.TypedText.Length == 0
+            || focusFrame == Engine.Time.Frame
+            || !PointerRouter.IsClickable(button)
+        )
             return;
         var typed = StringInfo.GetTextElementEnumerator(input.TypedText);
         while (typed.MoveNext())

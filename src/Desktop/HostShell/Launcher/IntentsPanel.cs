@@ -14,10 +14,17 @@ public sealed class IntentsPanel : Component
 
     private int shownVersion = -1;
 
+    // drawn at once, so the first frame the panel shows is not blank
+    protected override void OnEnable() => Redraw();
+
     protected override void Update()
     {
-        if (shownVersion == Intents.Version)
-            return;
+        if (shownVersion != Intents.Version)
+            Redraw();
+    }
+
+    private void Redraw()
+    {
         shownVersion = Intents.Version;
         var latest = Intents.Latest(Lines.Count);
         for (var i = 0; i < Lines.Count; i++)
