@@ -6,7 +6,7 @@ namespace FanAR.Desktop.HostShell.Launcher;
 /// <summary>The latest intents the host received, newest first, one per line.</summary>
 public sealed class IntentsPanel : Component
 {
-    public const string Empty = "None yet. Switch analytics debug off and open an experience.";
+    public const string Empty = "None yet: open an experience with analytics debug off.";
     private const int MaxLineLength = 58;
 
     public ReceivedIntents Intents = null!;

@@ -42,11 +42,11 @@ internal static class SignInView
         LauncherScene
             .Line(card, "UserNameLabel", "User name", Theme.CaptionSize, top: 260, height: 56)
             .Color = Theme.Mist;
-        form.UserName = Field(card, "UserName", "fan1", top: 320, masked: false);
+        form.UserName = Field(card, "UserName", "Your user name", top: 320, masked: false);
         LauncherScene
             .Line(card, "PasswordLabel", "Password", Theme.CaptionSize, top: 460, height: 56)
             .Color = Theme.Mist;
-        form.Password = Field(card, "Password", "Password", top: 520, masked: true);
+        form.Password = Field(card, "Password", "Your password", top: 520, masked: true);
         form.Message = LauncherScene.Line(
             card,
             "Message",
