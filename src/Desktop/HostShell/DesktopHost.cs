@@ -61,7 +61,15 @@ public sealed class DesktopHost : IDisposable
             backend = new BackendEndpoints(embedded.BaseAddress);
         }
         var shell = new DesktopHost(engine, backend, embedded);
-        shell.Install(ScoreSecret.Load(options.DataDir));
+        try
+        {
+            shell.Install(ScoreSecret.Load(options.DataDir));
+        }
+        catch
+        {
+            shell.Dispose(); // the embedded server must not outlive a shell that failed to start
+            throw;
+        }
         return shell;
     }
 

@@ -71,7 +71,7 @@ public sealed class FanHome : Component
         BestScore.Text = score;
     }
 
-    public static string ProgressLine(FanSummary summary) =>
+    private static string ProgressLine(FanSummary summary) =>
         summary.TotalCheckpoints > 0
             ? $"{summary.CollectedCheckpoints.Count} of {summary.TotalCheckpoints} checkpoints collected"
             : $"{summary.CollectedCheckpoints.Count} checkpoints collected";
@@ -81,7 +81,7 @@ public sealed class FanHome : Component
             ? "None yet: start the hunt to collect the first one."
             : string.Join(", ", summary.CollectedCheckpoints);
 
-    public static string ScoreLine(LeaderboardPlace? best) =>
+    private static string ScoreLine(LeaderboardPlace? best) =>
         best is null
             ? "No score yet this round"
             : $"Best score {best.Score} · #{best.Rank} on the leaderboard";
