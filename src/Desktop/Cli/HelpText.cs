@@ -24,10 +24,10 @@ public static class HelpText
                                      after the last step
           --screenshot-on-exit FILE  save the window as a PNG picture when the run
                                      ends (window only)
-          --scene portal|hunt        open an experience through the host shell
-                                     (not available yet)
+          --scene portal|hunt        skip the launcher: sign the demo fan in and open
+                                     that experience
           --backend URL              use the back end at URL instead of the embedded
-                                     one (not available yet)
+                                     one
           -h, --help                 print this text
 
         Exit codes: 0 normal end, 1 crash, 2 bad arguments or script,

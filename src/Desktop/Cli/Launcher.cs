@@ -57,7 +57,7 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
         {
             try
             {
-                var application = EngineComposer.Install(composed, options);
+                var application = EngineComposer.Install(composed, options, error);
                 var runner = script is null
                     ? null
                     : new ScriptRunner(

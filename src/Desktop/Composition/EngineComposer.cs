@@ -32,8 +32,13 @@ public static class EngineComposer
         return composed;
     }
 
-    /// <returns>The application the module sees; its quit ends the run.</returns>
-    public static DesktopApplication Install(ComposedEngine composed, RunOptions options)
+    /// <returns>The desktop application; its quit ends the run (under the host shell the module quits to the shell).</returns>
+    /// <param name="error">Receives the host shell's start-up progress.</param>
+    public static DesktopApplication Install(
+        ComposedEngine composed,
+        RunOptions options,
+        TextWriter error
+    )
     {
         var engine = composed.Engine;
         engine.Services.Set(TimeProvider.System);
@@ -43,8 +48,8 @@ public static class EngineComposer
         MediaSetup.Install(composed, options.Headless);
         var plugins = PluginSetup.Install(engine, options.DataDir, options.Headless);
         PointerRouter.Install(engine);
-        HostShellHook.Apply(engine, options);
-        ModuleStart.Start(engine);
+        if (!HostShellHook.Apply(composed, options, error))
+            ModuleStart.Start(engine);
         return plugins.Application;
     }
 }

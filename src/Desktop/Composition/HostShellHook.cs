@@ -1,24 +1,48 @@
 using FanAR.Desktop.Cli;
-using FanAR.Engine;
+using FanAR.Desktop.HostShell;
+using ShellExperience = FanAR.Desktop.HostShell.Experience;
 
 namespace FanAR.Desktop.Composition;
 
 /// <summary>
-/// Where the host shell will take over --scene (the experience it opens for the fan) and --backend
-/// (a back end other than the embedded one). It is not built yet, so asking for either ends the run
-/// before the module starts instead of quietly running without it.
+/// Hands the start to the host shell, unless the run is given only --pref values: the shell starts the
+/// embedded back end (or uses --backend), then shows its launcher, or with --scene opens that experience
+/// for the demo fan. Returns false when the module is to start on its own.
 /// </summary>
 public static class HostShellHook
 {
-    public static void Apply(GameEngine engine, RunOptions options)
+    public static bool Apply(ComposedEngine composed, RunOptions options, TextWriter error)
     {
-        if (options.Scene is { } scene)
-            throw new CommandLineException(
-                $"--scene {scene.ToString().ToLowerInvariant()}: not available yet (the host shell is still to come)"
+        if (options is { Scene: null, Backend: null, Preferences.Count: > 0 })
+            return false;
+        var host = composed.Own(
+            DesktopHost.Start(
+                composed.Engine,
+                new HostShellOptions
+                {
+                    DataDir = options.DataDir,
+                    Backend = options.Backend,
+                    Progress = error.WriteLine,
+                }
+            )
+        );
+        if (options.Scene is not { } scene)
+        {
+            host.ShowLauncher();
+            return true;
+        }
+        try
+        {
+            host.OpenForDemoFan(
+                scene == Cli.Experience.Portal ? ShellExperience.Portal : ShellExperience.Hunt
             );
-        if (options.Backend is { } backend)
+        }
+        catch (FanServiceException e)
+        {
             throw new CommandLineException(
-                $"--backend {backend}: not available yet (the host shell is still to come)"
+                $"--scene {scene.ToString().ToLowerInvariant()}: {e.Message}"
             );
+        }
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace FanAR.Engine.Input;
 
@@ -14,6 +15,7 @@ public sealed class InputState
     private readonly HashSet<Key> keysDown = new();
     private readonly HashSet<Key> keysHeld = new();
     private readonly Queue<bool> pendingFocus = new();
+    private readonly StringBuilder pendingText = new();
     private PointerSample latest;
     private Vector2 pendingLook;
 
@@ -43,6 +45,15 @@ public sealed class InputState
     /// <summary>The key went down during this frame.</summary>
     public bool WentDown(Key key) => keysDown.Contains(key);
 
+    /// <summary>
+    /// What was typed since the last frame, in order. Backspace, Enter and Tab presses are in it as
+    /// '\b', '\n' and '\t', so an edit keeps its place among the characters typed around it.
+    /// </summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Characters the keyboard produced (one or several; a paste is one feed).</summary>
+    public void FeedText(string text) => pendingText.Append(text);
+
     /// <summary>Takes a key press of this frame away from everything that reads input later (an overlay used it).</summary>
     public void Consume(Key key) => keysDown.Remove(key);
 
@@ -69,7 +80,21 @@ public sealed class InputState
     /// <summary>Adds look movement (a mouse drag on the desktop); all feeds before a frame add up.</summary>
     public void FeedLook(Vector2 pixels) => pendingLook += pixels;
 
-    public void FeedKeyPress(Key key) => pendingKeys.Add(key);
+    public void FeedKeyPress(Key key)
+    {
+        pendingKeys.Add(key);
+        if (EditingCharacter(key) is char edit)
+            pendingText.Append(edit);
+    }
+
+    private static char? EditingCharacter(Key key) =>
+        key switch
+        {
+            Key.Backspace => '\b',
+            Key.Enter => '\n',
+            Key.Tab => '\t',
+            _ => null,
+        };
 
     public void FeedFocus(bool hasFocus) => pendingFocus.Enqueue(hasFocus);
 
@@ -94,6 +119,8 @@ public sealed class InputState
         keysDown.Clear();
         keysDown.UnionWith(pendingKeys);
         pendingKeys.Clear();
+        TypedText = pendingText.ToString();
+        pendingText.Clear();
     }
 
     /// <summary>True while queued pointer samples still wait for frames of their own.</summary>

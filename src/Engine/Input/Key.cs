@@ -12,4 +12,9 @@ public enum Key
     Down,
     Left,
     Right,
+
+    /// <summary>Text editing: these also reach <see cref="InputState.TypedText"/> as '\b', '\n' and '\t'.</summary>
+    Backspace,
+    Enter,
+    Tab,
 }

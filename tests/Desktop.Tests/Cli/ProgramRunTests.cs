@@ -76,14 +76,6 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
-    public void Reserved_host_shell_options_report_that_they_are_not_available_yet()
-    {
-        Assert.Equal(ExitCodes.BadArguments, Run(null, "--scene", "portal", "--seconds", "1"));
-
-        Assert.Contains("--scene portal: not available yet", error.ToString());
-    }
-
-    [Fact]
     public void A_run_given_only_preferences_writes_exactly_those_keys_typed_by_key()
     {
         var exitCode = Run(
@@ -202,7 +194,7 @@ public sealed class ProgramRunTests : IDisposable
     {
         Assert.Equal(
             ExitCodes.Normal,
-            Run("wait 30\nwait-log 0.1 never logged", "--seconds", "0.5")
+            Run("wait 30\nwait-log 0.1 never logged", "--seconds", "0.5", "--pref", "scene_id=7")
         );
 
         Assert.Equal("", error.ToString());
