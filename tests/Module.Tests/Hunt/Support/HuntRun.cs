@@ -102,6 +102,27 @@ public sealed class HuntRun : IDisposable
     /// <summary>Every marker of the list stored and the profile (if any) in: the start-up is over.</summary>
     public void StepUntilMarkersStored(int count) => StepUntil(() => Mediator.totalMarkersDownloaded >= count);
 
+    /// <summary>
+    /// Every marker stored, the profile read and the instructions dismissed: the fan is at the camera
+    /// tab with the hunt under way.
+    /// </summary>
+    public void EnterHunt(int markers)
+    {
+        StepUntilMarkersStored(markers);
+        StepUntil(() => F.Log.Count("user profile fetcher") + F.Log.Count("Critical Error!") > 0);
+        Onboarding.OnClickNext();
+        Run(0.6);
+    }
+
+    /// <summary>Finds the checkpoint's marker, taps the new-clue video once it is in, and looks away.</summary>
+    public void Collect(string name)
+    {
+        Found(name);
+        Run(1.1);
+        TapFeedbackVideo();
+        Lost(name);
+    }
+
     /// <summary>The tracker reports the targets of this image source found (or lost) in the next frame.</summary>
     public void Found(string name)
     {
