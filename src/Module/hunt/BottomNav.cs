@@ -13,10 +13,17 @@ public sealed class BottomNav : Component
     public Callback OnClickCamera { get; } = new();
     public Callback OnClickCheckpoint { get; } = new();
 
+    /// <summary>Named handlers, so a script can press each tab by its operation.</summary>
     protected override void Awake()
     {
-        leaderboard.OnClick.Add(OnClickLeaderboard.Raise);
-        camera.OnClick.Add(OnClickCamera.Raise);
-        checkpoints.OnClick.Add(OnClickCheckpoint.Raise);
+        leaderboard.OnClick.Add(OnLeaderboardTapped);
+        camera.OnClick.Add(OnCameraTapped);
+        checkpoints.OnClick.Add(OnCheckpointsTapped);
     }
+
+    private void OnLeaderboardTapped() => OnClickLeaderboard.Raise();
+
+    private void OnCameraTapped() => OnClickCamera.Raise();
+
+    private void OnCheckpointsTapped() => OnClickCheckpoint.Raise();
 }
