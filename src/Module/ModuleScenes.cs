@@ -14,6 +14,6 @@ public static class ModuleScenes
     {
         engine.Scenes.Register(Start, FanAR.Module.Scenes.StartScene.Build);
         engine.Scenes.Register(Portal, _ => { });
-        engine.Scenes.Register(Hunt, _ => { });
+        engine.Scenes.Register(Hunt, FanAR.Module.Scenes.HuntScene.Build);
     }
 }

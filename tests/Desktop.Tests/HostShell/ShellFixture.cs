@@ -1,3 +1,4 @@
+using FanAR.Engine.Web;
 using System.Diagnostics;
 using System.Text.Json;
 using FanAR.Backend.Tests.Support;
@@ -22,6 +23,8 @@ public sealed class ShellFixture : IDisposable
     public const string Home = "LauncherCanvas/Home";
 
     /// <param name="backend">The back end to use; none starts the embedded one over a data folder with the demo content.</param>
+    private readonly IDisposable web;
+
     public ShellFixture(Uri? backend, Action<string>? progress = null)
     {
         DataDir = backend is null
@@ -36,6 +39,7 @@ public sealed class ShellFixture : IDisposable
         Engine.Services.Set<Engine.Platform.IDeviceCamera>(Desktop);
         Engine.Services.Set<Engine.Platform.IApplicationPlatform>(Desktop);
         PointerRouter.Install(Engine);
+        web = WebService.Install(Engine);
         Engine.Scenes.SceneLoaded.Add(LoadedScenes.Add);
         Host = DesktopHost.Start(
             Engine,
@@ -138,6 +142,7 @@ public sealed class ShellFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        web.Dispose();
         Directory.Delete(DataDir, recursive: true);
     }
 }
