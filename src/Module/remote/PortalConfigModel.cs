@@ -59,7 +59,8 @@ public sealed class hotspotComponent
     public float v;
     public string contentType = "";
     public string imageURL = "";
-    public string websiteURL = "";
+    /// <summary>Null when the document has no such key (an empty text is a value): such an image cannot be tapped.</summary>
+    public string? websiteURL;
     public string videoURL = "";
 }
 
