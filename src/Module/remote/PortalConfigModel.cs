@@ -60,6 +60,7 @@ public sealed class hotspotComponent
     public string contentType = "";
     public string imageURL = "";
     /// <summary>Null when the document has no such key (an empty text is a value): such an image cannot be tapped.</summary>
+    [FanAR.Engine.Json.JsonOptional]
     public string? websiteURL;
     public string videoURL = "";
 }
