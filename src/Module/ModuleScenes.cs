@@ -13,7 +13,7 @@ public static class ModuleScenes
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(Start, FanAR.Module.Scenes.StartScene.Build);
-        engine.Scenes.Register(Portal, _ => { });
+        engine.Scenes.Register(Portal, FanAR.Module.Scenes.PortalScene.Build);
         engine.Scenes.Register(Hunt, FanAR.Module.Scenes.HuntScene.Build);
     }
 }

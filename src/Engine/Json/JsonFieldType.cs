@@ -23,6 +23,8 @@ internal sealed class JsonFieldType
 
     private IReadOnlyList<FieldInfo>? fields;
 
+    private IReadOnlySet<FieldInfo> optionalTexts = new HashSet<FieldInfo>();
+
     private JsonFieldType(Type type, JsonFieldKind kind, JsonFieldType? element = null)
     {
         Type = type;
@@ -66,12 +68,12 @@ internal sealed class JsonFieldType
         return instance;
     }
 
-    /// <summary>Gives every null text, record and list field of <paramref name="record"/> its initial value.</summary>
+    /// <summary>Gives every null text (unless marked <see cref="JsonOptionalAttribute"/>), record and list field of <paramref name="record"/> its initial value.</summary>
     public void FillMissing(object record)
     {
         foreach (var field in Fields)
         {
-            if (field.GetValue(record) is null)
+            if (field.GetValue(record) is null && !optionalTexts.Contains(field))
                 field.SetValue(record, Of(field.FieldType).Initial());
         }
     }
@@ -129,6 +131,9 @@ internal sealed class JsonFieldType
             Build(field.FieldType, recordsBeingBuilt);
         recordsBeingBuilt.Remove(type);
         record.fields = declared;
+        record.optionalTexts = declared
+            .Where(f => f.FieldType == typeof(string) && f.IsDefined(typeof(JsonOptionalAttribute)))
+            .ToHashSet();
         return record;
     }
 

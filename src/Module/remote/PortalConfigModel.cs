@@ -59,7 +59,9 @@ public sealed class hotspotComponent
     public float v;
     public string contentType = "";
     public string imageURL = "";
-    public string websiteURL = "";
+    /// <summary>Null when the document has no such key (an empty text is a value): such an image cannot be tapped.</summary>
+    [FanAR.Engine.Json.JsonOptional]
+    public string? websiteURL;
     public string videoURL = "";
 }
 

@@ -1,4 +1,3 @@
-using FanAR.Engine.Web;
 using System.Diagnostics;
 using System.Text.Json;
 using FanAR.Backend.Tests.Support;
@@ -10,6 +9,7 @@ using FanAR.Engine.Logging;
 using FanAR.Engine.Storage;
 using FanAR.Engine.Tests;
 using FanAR.Engine.UI;
+using FanAR.Engine.Web;
 
 namespace FanAR.Desktop.Tests.HostShell;
 
@@ -36,6 +36,7 @@ public sealed class ShellFixture : IDisposable
         Engine.Screen.Height = 1920;
         Preferences = new FilePreferenceStore(PreferencesPath);
         Engine.Services.Set<IPreferenceStore>(Preferences);
+        Engine.Services.Set(new AppFolders(DataDir, DataDir + "/assets"));
         Engine.Services.Set<Engine.Platform.IDeviceCamera>(Desktop);
         Engine.Services.Set<Engine.Platform.IApplicationPlatform>(Desktop);
         PointerRouter.Install(Engine);

@@ -17,6 +17,9 @@ public class JsonMapperTests
         public List<int> scores = new();
         public List<Place>? places;
         public string? note;
+
+        [JsonOptional]
+        public string? link;
     }
 
     public sealed class Place
@@ -64,6 +67,7 @@ public class JsonMapperTests
         Assert.Equal(("Oslo", 12), (marker.place.city, marker.place.seats));
         Assert.Equal(["north", "roof"], marker.place.tags);
         Assert.Equal(["Bergen", ""], marker.places!.Select(p => p.city));
+        Assert.Equal("", JsonMapper.FromJson<Marker>("""{"link": ""}""")!.link);
     }
 
     [Theory]
@@ -81,6 +85,7 @@ public class JsonMapperTests
         Assert.True(marker.is_ar);
         Assert.Equal("", marker.marker_name);
         Assert.Equal("", marker.note);
+        Assert.Null(marker.link);
         Assert.Empty(marker.scores);
         Assert.Empty(marker.places!);
         Assert.Equal("", marker.place.city);
