@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using FanAR.Engine;
+using FanAR.Engine.Media;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 
@@ -34,6 +35,10 @@ public static class ComponentState
                 foreach (var operation in button.BoundOperations)
                     json.WriteStringValue(operation);
                 json.WriteEndArray();
+                break;
+            case VideoPlayer video:
+                json.WriteString("url", video.Url);
+                json.WriteBoolean("playing", video.IsPlaying);
                 break;
             case MeshRenderer renderer:
                 json.WriteStartArray("materials");

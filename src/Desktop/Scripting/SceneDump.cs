@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using FanAR.Engine;
+using FanAR.Engine.Media;
 
 namespace FanAR.Desktop.Scripting;
 
@@ -35,6 +36,12 @@ public static class SceneDump
         json.WriteStartObject("screen");
         json.WriteNumber("width", engine.Screen.Width);
         json.WriteNumber("height", engine.Screen.Height);
+        json.WriteEndObject();
+        // The full-screen movie covers every scene object while it shows.
+        var movie = engine.Services.Get<IFullScreenMovie>();
+        json.WriteStartObject("movie");
+        json.WriteBoolean("showing", movie?.IsShowing ?? false);
+        json.WriteString("url", movie?.CurrentUrl);
         json.WriteEndObject();
         json.WriteStartArray("objects");
         foreach (var root in engine.Objects.Roots)

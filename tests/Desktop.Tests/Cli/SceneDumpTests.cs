@@ -1,6 +1,8 @@
 using System.Text.Json;
 using FanAR.Desktop.Scripting;
 using FanAR.Engine;
+using FanAR.Engine.Media;
+using FanAR.Engine.Media.Scripted;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 
@@ -47,6 +49,9 @@ public sealed class SceneDumpTests
             view.Material.SetColor(Material.ColorProperty, new Color(1, 0, 0, 1));
             view.Material.MainTexture = view.Texture;
 
+            new SceneObject(engine, "Clip", root.Transform).AddComponent<VideoPlayer>().Url =
+                "clips/intro.mp4";
+
             new SceneObject(engine, "Sky").AddComponent<MeshRenderer>().Material = new Material(
                 Shaders.Unlit,
                 "sky"
@@ -63,6 +68,7 @@ public sealed class SceneDumpTests
                 "Root/Panel/Icon",
                 "Root/Hidden",
                 "Root/View",
+                "Root/Clip",
                 "Sky",
             ],
             dump.Keys
@@ -92,6 +98,10 @@ public sealed class SceneDumpTests
             Component(dump["Root/View"], "TextureView")
         );
         Assert.Equal(
+            """{"type":"VideoPlayer","enabled":true,"url":"clips/intro.mp4","playing":false}""",
+            Component(dump["Root/Clip"], "VideoPlayer")
+        );
+        Assert.Equal(
             """{"type":"MeshRenderer","enabled":true,"materials":[{"name":"sky","shader":"Unlit","properties":{}}]}""",
             Component(dump["Sky"], "MeshRenderer")
         );
@@ -101,19 +111,27 @@ public sealed class SceneDumpTests
     }
 
     [Fact]
-    public void The_dump_names_the_scene_frame_and_time()
+    public void The_dump_names_the_scene_frame_time_and_the_movie_over_it()
     {
         var engine = new GameEngine();
+        engine.Services.Set<IMediaPlatform>(new ScriptedMediaPlatform(engine));
         engine.Scenes.Register(4, _ => { });
         engine.Scenes.LoadFirst(4);
+        var movie = MediaSystem.Of(engine).Movie;
         engine.Loop.Step(0.25);
+        Assert.Equal("""{"showing":false,"url":null}""", Movie(engine));
+
+        movie.Play("clues/gate.mp4");
 
         using var document = JsonDocument.Parse(DumpText(engine));
-
         Assert.Equal(4, document.RootElement.GetProperty("buildIndex").GetInt32());
         Assert.Equal(1, document.RootElement.GetProperty("frame").GetInt64());
         Assert.Equal(0.25, document.RootElement.GetProperty("seconds").GetDouble());
+        Assert.Equal("""{"showing":true,"url":"clues/gate.mp4"}""", Movie(engine));
     }
+
+    private static string Movie(GameEngine engine) =>
+        JsonSerializer.Serialize(JsonDocument.Parse(DumpText(engine)).RootElement.GetProperty("movie"));
 
     private static void OnClickCapture() { }
 

@@ -178,6 +178,7 @@ public sealed class ScriptStepTests
         "script line 3: no module log line containing \"during\""
     )]
     [InlineData("wait-log 1 later", null)]
+    [InlineData("wait-log 1 later\nwait-log 0.1 during", null)] // either order
     [InlineData(
         "wait-log 0.4 later",
         "script line 1: no module log line containing \"later\" within 0.4 s"

@@ -16,7 +16,7 @@ public sealed class ScreenFlowTests : IDisposable
     public ScreenFlowTests()
     {
         site = HuntSite.With(10, clueType: k => k == 1 ? "VIDEO" : k == 2 ? "PICTURE" : "TEXT");
-        site.Answer("/icons/1.png", CannedResponse.Text("gone", 404, "Not Found"));
+        site.Answer("/icons/3.png", CannedResponse.Text("gone", 404, "Not Found"));
         run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
         run.EnterHunt(10);
     }
@@ -33,9 +33,9 @@ public sealed class ScreenFlowTests : IDisposable
         new()
         {
             { 0, "0/10", [] },
-            { 1, "1/10", [0] },
-            { 3, "3/10", [0, 2] }, // the second icon is not cached: the third moves up a slot
-            { 4, "4/10", [0, 2, 3] },
+            { 3, "3/10", [0, 1, 2] },
+            { 4, "4/10", [0, 1, 2] }, // the fourth icon is not cached
+            { 5, "5/10", [0, 1, 2, 4] }, // and the fifth moves up a slot
         };
 
     [Theory]
