@@ -2,6 +2,8 @@ using FanAR.Desktop.Cli;
 using FanAR.Desktop.Plugins;
 using FanAR.Engine;
 using FanAR.Engine.Logging;
+using FanAR.Engine.Storage;
+using FanAR.Module;
 using FanAR.Engine.UI;
 
 namespace FanAR.Desktop.Composition;
@@ -49,7 +51,12 @@ public static class EngineComposer
         var plugins = PluginSetup.Install(engine, options.DataDir, options.Headless);
         PointerRouter.Install(engine);
         if (!HostShellHook.Apply(composed, options, error))
+        {
+            // Without the shell the module talks to whatever the preferences name; so does the venue.
+            var document = engine.Services.Require<IPreferenceStore>().GetString(PreferenceKeys.UnityConfig, "");
+            VenueSetup.Install(engine, VenueSetup.OriginOf(document), error);
             ModuleStart.Start(engine);
+        }
         return plugins.Application;
     }
 }

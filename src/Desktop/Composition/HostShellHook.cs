@@ -26,6 +26,7 @@ public static class HostShellHook
                 }
             )
         );
+        VenueSetup.Install(composed.Engine, host.Backend.BaseAddress, error);
         if (options.Scene is not { } scene)
         {
             host.ShowLauncher();

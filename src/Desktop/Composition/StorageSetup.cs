@@ -4,7 +4,7 @@ using FanAR.Engine.Storage;
 
 namespace FanAR.Desktop.Composition;
 
-/// <summary>The data folder, the assets folder inside it, and the host preferences stored there.</summary>
+/// <summary>The data folder, the assets folder inside it, the module's file store and the host preferences stored there.</summary>
 public static class StorageSetup
 {
     public const string PreferencesFileName = "preferences.json";
@@ -24,7 +24,9 @@ public static class StorageSetup
         {
             throw new CommandLineException($"--data-dir: cannot use \"{dataDir}\": {e.Message}");
         }
-        engine.Services.Set(new AppFolders(dataDir, dataDir + "/assets"));
+        var folders = new AppFolders(dataDir, dataDir + "/assets");
+        engine.Services.Set(folders);
+        engine.Services.Set(new FileStore(folders.PersistentDataPath));
         var store = new FilePreferenceStore(Path.Combine(dataDir, PreferencesFileName));
         engine.Services.Set<IPreferenceStore>(store);
         foreach (var preference in preferences)

@@ -7,11 +7,18 @@ namespace FanAR.Engine.World;
 public static class SimulatedWorld
 {
     /// <summary>Call before the first scene loads.</summary>
+    /// <param name="inScene">Which build indexes get the venue; all when null.</param>
     public static void Install(
         GameEngine engine,
         VenueLayout layout,
-        Func<string, VenuePicture?> picture
-    ) => engine.Scenes.SceneLoaded.Add(_ => Build(engine, layout, picture));
+        Func<string, VenuePicture?> picture,
+        Func<int, bool>? inScene = null
+    ) =>
+        engine.Scenes.SceneLoaded.Add(buildIndex =>
+        {
+            if (inScene?.Invoke(buildIndex) ?? true)
+                Build(engine, layout, picture);
+        });
 
     public static SimulatedDevice Build(
         GameEngine engine,

@@ -83,11 +83,7 @@ public sealed class ProgramShellRunTests(SharedBackend backend) : IDisposable
     [Fact]
     public void A_back_end_that_cannot_be_reached_ends_a_scene_run_with_the_reason()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-
+        var port = ClosedPort();
         Assert.Equal(
             ExitCodes.BadArguments,
             Run("--scene", "hunt", "--backend", $"http://127.0.0.1:{port}/")
@@ -96,5 +92,47 @@ public sealed class ProgramShellRunTests(SharedBackend backend) : IDisposable
             $"fanar: --scene hunt: The fan service at http://127.0.0.1:{port}/ cannot be reached.",
             error.ToString().TrimEnd()
         );
+    }
+
+    [Fact]
+    public void An_experience_stands_in_the_back_ends_venue_with_its_posters_and_the_device()
+    {
+        var script = Path.Combine(dataDir, "venue.script");
+        var dump = Path.Combine(dataDir, "venue.json");
+        File.WriteAllText(script, $"wait 0.1\ndump {dump}\n");
+        Assert.Equal(ExitCodes.Normal, Run("--scene", "portal", "--script", script));
+
+        var components = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump))
+            .RootElement.GetProperty("objects")
+            .EnumerateArray()
+            .SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Select(c => c.GetProperty("type").GetString())
+            .ToList();
+        Assert.Equal(8, components.Count(t => t == "PosterInfo")); // six checkpoints, two decoys
+        Assert.Single(components, t => t == "SimulatedDevice");
+        Assert.Contains("Venue: 8 posters, 9 pictures", error.ToString());
+    }
+
+    [Fact]
+    public void A_run_given_only_preferences_whose_back_end_has_no_venue_warns_and_still_runs()
+    {
+        var port = ClosedPort();
+        Assert.Equal(
+            ExitCodes.Normal,
+            Run("--pref", $"unity_config=http://127.0.0.1:{port}/vrn/shared/vrn_hlv/unity/portal/config.json")
+        );
+        Assert.Contains(
+            $"host\twarning\tNo simulated venue from http://127.0.0.1:{port}/: ",
+            File.ReadAllText(LogFile)
+        );
+    }
+
+    private static int ClosedPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 }
