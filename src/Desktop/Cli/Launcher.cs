@@ -57,6 +57,8 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
         {
             try
             {
+                if (!options.Headless)
+                    DisplayCheck.EnsureAvailable();
                 var application = EngineComposer.Install(composed, options, error);
                 var runner = script is null
                     ? null

@@ -23,17 +23,11 @@ public static class WindowRunner
             TargetFps: fast ? 0 : 60
         );
         using var window = WindowHost.Open(engine, windowOptions);
+        engine.Services.Set<IScreenCapture>(window);
         while (session.BeforeFrame() && window.RunFrame(pacing)) { }
         session.Stop();
         if (options.ScreenshotOnExit is { } path)
-            SaveScreenshot(window, path);
+            window.SaveScreenshot(path);
         return session.Outcome!;
-    }
-
-    private static void SaveScreenshot(WindowHost window, string path)
-    {
-        var fullPath = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-        window.SaveScreenshot(fullPath);
     }
 }

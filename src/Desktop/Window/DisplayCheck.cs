@@ -16,6 +16,10 @@ internal static partial class DisplayCheck
     private const int Attempts = 40;
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(50);
 
+    /// <summary>Fails at once when no display answers, before a run starts servers it would not use.</summary>
+    public static void EnsureAvailable() =>
+        Connect(Environment.GetEnvironmentVariable("DISPLAY")).Dispose();
+
     /// <summary>
     /// Connects to the display; keep the connection until the window is open, so the server has a
     /// client throughout and does not reset under the window's own connection.

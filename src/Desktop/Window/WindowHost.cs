@@ -13,7 +13,7 @@ namespace FanAR.Desktop.Window;
 /// and runs frames until the window is closed or <see cref="RequestStop"/> is called. raylib has one
 /// window per process, so only one host can be open at a time; use it from the thread that opened it.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IScreenCapture, IDisposable
 {
     private static int openHosts;
 
@@ -122,8 +122,12 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Writes <see cref="CaptureScreen"/> to <paramref name="path"/> as PNG.</summary>
-    public void SaveScreenshot(string path) =>
-        File.WriteAllBytes(path, ImageCodec.EncodePng(CaptureScreen(), includeAlpha: false));
+    public void SaveScreenshot(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        File.WriteAllBytes(fullPath, ImageCodec.EncodePng(CaptureScreen(), includeAlpha: false));
+    }
 
     public void Dispose()
     {

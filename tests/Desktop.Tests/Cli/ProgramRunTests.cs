@@ -182,6 +182,10 @@ public sealed class ProgramRunTests : IDisposable
         "press OnClickCapture",
         "fanar: script line 1: no button bound to OnClickCapture can take a touch"
     )]
+    [InlineData(
+        "screenshot shot.png",
+        "fanar: script line 1: screenshot needs the window; leave out --headless"
+    )]
     public void A_step_that_cannot_be_carried_out_ends_with_code_3(string script, string expected)
     {
         Assert.Equal(ExitCodes.StepFailed, Run(script, "--pref", "scene_id=7"));

@@ -87,4 +87,20 @@ public class WindowInputTests
         engine.Loop.Step(0.01);
         Assert.True(engine.Loop.HasFocus);
     }
+
+    [Fact]
+    public void Typed_characters_and_the_editing_keys_reach_the_text_fields_in_that_frame()
+    {
+        var engine = new GameEngine();
+        var input = new WindowInput();
+
+        input.Feed(
+            engine.Input,
+            Raw(focused: true) with { Typed = "fän1", EditKeysPressed = [Key.Backspace, Key.Enter] }
+        );
+        engine.Loop.Step(0.01);
+
+        Assert.Equal("fän1\b\n", engine.Input.TypedText);
+        Assert.True(engine.Input.WentDown(Key.Enter));
+    }
 }

@@ -44,7 +44,7 @@ public class CollectingTests
         Assert.Same(run.Mediator.cameraScreen.hintSprites.Active, run.Mediator.cameraScreen.hintImage.Sprite);
 
         run.StepUntil(() => site.Requests("POST", "/profile").Count == 2 && site.Requests("POST", "/score").Count == 2);
-        var write = site.Requests("POST", "/profile")[1];
+        var write = site.PostContaining("/profile", "Checkpoint 1");
         Assert.Equal(
             """{ "Entry": [{"Key": "spring-round","Value": "{\"checkpoints\":[{\"name\":\"Checkpoint 0\",\"timestamp\":1767225600},{\"name\":\"Checkpoint 1\",\"timestamp\":1767225600}]}"}]}""",
             HuntSite.BodyOf(write)
@@ -53,7 +53,7 @@ public class CollectingTests
         Assert.Equal("application/json", write.Headers["Accept"]);
         Assert.Equal("ticket-1", write.Headers["X-Corvel-Ticket"]);
 
-        var score = site.Requests("POST", "/score")[1];
+        var score = site.PostContaining("/score", "\"input\":\"1,2\"");
         Assert.Equal(
             """{"user": {"userName":"fan1","userEmail":"alex@example.org","firstName":"Alex","lastName":"Rivera","sessionId":"OST-100001","score":{"input":"1,2","targetName":"spring-round","valid":true}}}""",
             HuntSite.BodyOf(score)
@@ -82,9 +82,9 @@ public class CollectingTests
         Assert.Equal(4, run.Controller.NextCheckpoint);
 
         run.StepUntil(() => site.Requests("POST", "/score").Count == 5);
-        Assert.Contains("\"input\":\"1,2,3,4,5\"", HuntSite.BodyOf(site.Requests("POST", "/score")[4]));
+        Assert.Single(site.Requests("POST", "/score"), r => HuntSite.BodyOf(r).Contains("\"input\":\"1,2,3,4,5\"", StringComparison.Ordinal));
         run.StepUntil(() => site.Requests("POST", "/profile").Count == 5);
-        Assert.EndsWith("{\\\"name\\\":\\\"Checkpoint 4\\\",\\\"timestamp\\\":1767225600}]}\"}]}", HuntSite.BodyOf(site.Requests("POST", "/profile")[4]));
+        Assert.EndsWith("{\\\"name\\\":\\\"Checkpoint 4\\\",\\\"timestamp\\\":1767225600}]}\"}]}", HuntSite.BodyOf(site.PostContaining("/profile", "Checkpoint 4")));
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public class ProfileSyncTests
             run.F.Preferences.DeleteKey(missing);
         Fetcher.PostDataToServer("1");
         run.Run(0.5);
-        Assert.Equal("Missing information", run.Lines[^1]);
+        Assert.Equal(1, run.Count("Missing information"));
         Assert.Empty(site.Requests("POST", "/score"));
     }
 

@@ -19,7 +19,6 @@ public sealed class ScreenFlowTests : IDisposable
         site.Answer("/icons/1.png", CannedResponse.Text("gone", 404, "Not Found"));
         run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
         run.EnterHunt(10);
-        run.StepUntil(() => run.Downloader.UltimateHeadshotLookup.Count(p => p.Key.Contains("/icons/")) == 9);
     }
 
     private CheckpointProgressScreen Progress => run.Mediator.checkpointProgressScreen;
@@ -52,7 +51,7 @@ public sealed class ScreenFlowTests : IDisposable
             Assert.Equal(slot < shown.Length, Progress.icons[slot].Transform.GetChild(0).SceneObject.ActiveSelf);
         }
         Assert.Equal(shown.Length / 12f, Progress.progressBar.FillAmount);
-        Assert.Equal("On click checkpoint", run.Lines[^1]);
+        Assert.Equal(1, run.Count("On click checkpoint"));
     }
 
     [Fact]
@@ -68,7 +67,7 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal(1, run.Mediator.leaderboardScreen.SceneObject.RequireComponent<ScreenGroup>().Opacity);
         Assert.Equal(0, Progress.SceneObject.RequireComponent<ScreenGroup>().Opacity);
         Assert.Equal(0, Camera.SceneObject.RequireComponent<ScreenGroup>().Opacity);
-        Assert.Equal("On click leaderboard", run.Lines[^1]);
+        Assert.Equal(1, run.Count("On click leaderboard"));
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public sealed class ScreenFlowTests : IDisposable
         run.Run(0.3);
         Assert.Equal(1, run.GhostOpacity);
         Assert.Same(run.Mediator.cameraButtonTex.Active, run.Mediator.bottomNav.cameraImage.Sprite);
-        Assert.Equal("On click camera", run.Lines[^1]);
+        Assert.Equal(1, run.Count("On click camera"));
     }
 
     [Fact]

@@ -64,9 +64,15 @@ public class StartUpTests
         using var site = HuntSite
             .With(3)
             .Answer("/profile", CannedResponse.Text("""{"error":"sign in again"}""", 401, "Unauthorized"));
+        // The markers wait for the error: arriving first, they would lift the overlay before it
+        var markersHeld = new TaskCompletionSource();
+        for (var k = 0; k < 3; k++)
+            site.AnswerMarker(k, markersHeld.Task);
         using var run = HuntRun.Start(site.ConfigUrl, withTicket ? SomeFan : null);
-        run.StepUntilMarkersStored(3);
         run.StepUntilLogged(logged);
+        run.StepUntilLogged("Critical Error!");
+        markersHeld.SetResult();
+        run.StepUntilMarkersStored(3);
         run.Run(5);
         run.StepUntilLogged("WWW Error: HTTP/1.1 401 Unauthorized");
         Assert.Equal(errors, run.Count("Critical Error!"));

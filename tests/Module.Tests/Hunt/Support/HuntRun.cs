@@ -99,17 +99,22 @@ public sealed class HuntRun : IDisposable
 
     public int Count(string line) => F.Log.Count(line);
 
+    /// <summary>No routine runs: every download and request started so far has been handled.</summary>
+    public void StepUntilSettled() => StepUntil(() => Engine.Routines.RunningCount == 0);
+
     /// <summary>Every marker of the list stored and the profile (if any) in: the start-up is over.</summary>
     public void StepUntilMarkersStored(int count) => StepUntil(() => Mediator.totalMarkersDownloaded >= count);
 
     /// <summary>
-    /// Every marker stored, the profile read and the instructions dismissed: the fan is at the camera
-    /// tab with the hunt under way.
+    /// Every marker stored, the profile read, every picture and icon in (or failed) and the
+    /// instructions dismissed: the fan is at the camera tab with the hunt under way and nothing of the
+    /// start-up still arriving.
     /// </summary>
     public void EnterHunt(int markers)
     {
         StepUntilMarkersStored(markers);
         StepUntil(() => F.Log.Count("user profile fetcher") + F.Log.Count("Critical Error!") > 0);
+        StepUntilSettled();
         Onboarding.OnClickNext();
         Run(0.6);
     }

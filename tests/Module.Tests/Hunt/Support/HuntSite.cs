@@ -94,6 +94,13 @@ public sealed class HuntSite : IDisposable
     public IReadOnlyList<ReceivedRequest> Requests(string method, string path) =>
         Server.Requests.Where(r => r.Method == method && r.Target.Split('?')[0] == path).ToArray();
 
+    /// <summary>
+    /// The one POST to <paramref name="path"/> whose body holds <paramref name="text"/>: posts made in
+    /// quick succession reach the server in any order.
+    /// </summary>
+    public ReceivedRequest PostContaining(string path, string text) =>
+        Assert.Single(Requests("POST", path), r => BodyOf(r).Contains(text, StringComparison.Ordinal));
+
     public static string BodyOf(ReceivedRequest request) => Encoding.UTF8.GetString(request.Body);
 
     public void Dispose() => Server.Dispose();
