@@ -1,5 +1,6 @@
 using System.Numerics;
 using FanAR.Engine;
+using FanAR.Engine.Media;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 using FanAR.Engine.World;
@@ -8,8 +9,8 @@ namespace FanAR.Bench;
 
 /// <summary>
 /// The benchmark's scene: an AR camera inside a textured inward sphere of 10 000 triangles that is
-/// seen around a stencil doorway, a camera image of a floor behind it, a video panel whose texture takes
-/// a new frame every frame, and 30 UI elements (images, a fill bar, texts) on a screen canvas.
+/// seen around a stencil doorway, a camera image of a floor behind it, a video panel that the engine's
+/// video player feeds from a looping clip, and 30 UI elements (images, a fill bar, texts) on a screen canvas.
 /// </summary>
 public sealed class BenchScene
 {
@@ -19,25 +20,26 @@ public sealed class BenchScene
     public const int UiElementCount = 30;
     public const int VideoWidth = 640;
     public const int VideoHeight = 360;
-    public const int VideoFrameCount = 30;
+    public const int VideoFramesPerSecond = 30;
 
-    private readonly Texture video = new(VideoWidth, VideoHeight, null, "video");
-    private readonly byte[][] videoFrames = MakeVideoFrames();
     private ImageElement? progress;
 
     public int SphereTriangles { get; private set; }
 
-    public static BenchScene Build(GameEngine engine)
+    /// <summary>The panel's player, playing <paramref name="clipPath"/> round and round.</summary>
+    public VideoPlayer Video { get; private set; } = null!;
+
+    public static BenchScene Build(GameEngine engine, string clipPath)
     {
         var scene = new BenchScene();
-        engine.Objects.Build(() => scene.Create(engine));
+        engine.Objects.Build(() => scene.Create(engine, clipPath));
+        scene.Video.Play();
         return scene;
     }
 
-    /// <summary>Moves the scene on: a new video frame, a turning view, a growing fill.</summary>
+    /// <summary>Moves the scene on: a turning view, a growing fill.</summary>
     public void Animate(SceneObject camera, long frame)
     {
-        PaintVideoFrame(frame);
         camera.Transform.LocalEulerAngles = new Vector3(0, frame * 0.2f % 360, 0);
         if (progress is not null)
             progress.FillAmount = frame % 120 / 120f;
@@ -45,7 +47,7 @@ public sealed class BenchScene
 
     public SceneObject Camera { get; private set; } = null!;
 
-    private void Create(GameEngine engine)
+    private void Create(GameEngine engine, string clipPath)
     {
         var floorCamera = new SceneObject(engine, "device camera").AddComponent<Camera>();
         floorCamera.ShowsCameraFeed = true;
@@ -87,9 +89,14 @@ public sealed class BenchScene
         var sky = Renderer(engine, "skydome", sphere, skyMaterial);
         sky.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
 
-        var panel = Renderer(engine, "video panel", MeshPrimitives.Quad(1, 1), Textured(video));
+        var screen = new Material(Shaders.Unlit, "video");
+        var panel = Renderer(engine, "video panel", MeshPrimitives.Quad(1, 1), screen);
         panel.Transform.LocalPosition = new Vector3(1.5f, 1.8f, 3);
         panel.Transform.LocalScale = new Vector3(1.6f, 0.9f, 1);
+        Video = panel.SceneObject.AddComponent<VideoPlayer>();
+        Video.Url = clipPath;
+        Video.IsLooping = true;
+        Video.TargetMaterial = screen;
 
         CreateUi(engine);
     }
@@ -171,35 +178,5 @@ public sealed class BenchScene
         }
         texture.MarkChanged();
         return texture;
-    }
-
-    /// <summary>Copies the next pre-made frame into the video texture, as the video player does with decoded frames.</summary>
-    private void PaintVideoFrame(long frame)
-    {
-        videoFrames[frame % videoFrames.Length].CopyTo(video.PixelBuffer, 0);
-        video.MarkChanged();
-    }
-
-    private static byte[][] MakeVideoFrames()
-    {
-        var frames = new byte[VideoFrameCount][];
-        for (var f = 0; f < frames.Length; f++)
-        {
-            var pixels = frames[f] = new byte[VideoWidth * VideoHeight * 4];
-            var shift = f * VideoWidth / VideoFrameCount;
-            for (var y = 0; y < VideoHeight; y++)
-            {
-                for (var x = 0; x < VideoWidth; x++)
-                {
-                    var i = (y * VideoWidth + x) * 4;
-                    var band = (x + shift) % VideoWidth * 255 / VideoWidth;
-                    pixels[i] = (byte)band;
-                    pixels[i + 1] = (byte)(255 - band);
-                    pixels[i + 2] = (byte)(y * 255 / VideoHeight);
-                    pixels[i + 3] = 255;
-                }
-            }
-        }
-        return frames;
     }
 }

@@ -1,13 +1,20 @@
 using System.Diagnostics;
+using FanAR.Desktop.Media;
 using FanAR.Desktop.Rendering;
+using FanAR.Desktop.Tests.Media;
 using FanAR.Desktop.Window;
 using FanAR.Engine;
+using FanAR.Engine.Media;
 
 namespace FanAR.Bench;
 
 /// <summary>Frame times of the benchmark scene in a real window, frame-rate cap off.</summary>
 public static class FrameBenchmark
 {
+    public const int WarmUpFrames = 30;
+    public const int ClipSeconds = 10;
+    private const double WarmUpLimitSeconds = 15;
+
     public sealed record Result(
         int Frames,
         double Seconds,
@@ -29,35 +36,72 @@ public static class FrameBenchmark
         TextWriter progress
     )
     {
-        var engine = new GameEngine(new StopwatchClock());
-        using var host = WindowHost.Open(
-            engine,
-            new WindowOptions(width, height, "fanar frame benchmark", TargetFps: 0)
-        );
-        var scene = BenchScene.Build(engine);
-        progress.WriteLine(
-            $"scene: inward sphere of {scene.SphereTriangles} triangles (2048 × 1024 texture) behind a stencil doorway, "
-                + $"a {BenchScene.VideoWidth} × {BenchScene.VideoHeight} video texture given a new frame and uploaded every frame "
-                + $"(a stand-in for the video player: copies of {BenchScene.VideoFrameCount} pre-made frames), "
-                + $"{BenchScene.UiElementCount} UI elements; window {width} × {height}; OpenGL driver: {RaylibRenderer.DriverName}"
-        );
+        var folder = Directory.CreateTempSubdirectory("fanar-bench-").FullName;
+        try
+        {
+            var clip = FfmpegClip.Make(
+                Path.Combine(folder, "pattern.mp4"),
+                $"testsrc2=size={BenchScene.VideoWidth}x{BenchScene.VideoHeight}:rate={BenchScene.VideoFramesPerSecond}",
+                ClipSeconds
+            );
+            var engine = new GameEngine(new StopwatchClock());
+            using var media = new VlcMediaPlatform(engine.Log, new VlcOptions(VlcOptions.DebianLibraryNames, SoundOn: false));
+            engine.Services.Set<IMediaPlatform>(media);
+            using var host = WindowHost.Open(
+                engine,
+                new WindowOptions(width, height, "fanar frame benchmark", TargetFps: 0)
+            );
+            var scene = BenchScene.Build(engine, clip);
+            progress.WriteLine(
+                $"scene: inward sphere of {scene.SphereTriangles} triangles (2048 × 1024 texture) behind a stencil doorway, "
+                    + $"a {BenchScene.VideoWidth} × {BenchScene.VideoHeight} clip at {BenchScene.VideoFramesPerSecond} frames a second "
+                    + $"played round and round by the video player through libvlc, "
+                    + $"{BenchScene.UiElementCount} UI elements; window {width} × {height}; OpenGL driver: {RaylibRenderer.DriverName}"
+            );
+            WarmUp(host, "the clip", () => scene.Video.Texture is not null, frame => scene.Animate(scene.Camera, frame));
+            var result = Measure(host, seconds, frame => scene.Animate(scene.Camera, frame + WarmUpFrames));
+            if (screenshotPath is not null)
+                host.SaveScreenshot(screenshotPath);
+            return result;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
-        // warm-up: first uploads, font atlas, driver shader compiles
-        for (var i = 0; i < 30; i++)
-            Frame(host, scene, i);
+    /// <summary>
+    /// First uploads, the font atlas, the driver's shader compiles: at least <see cref="WarmUpFrames"/>
+    /// frames, and on until <paramref name="ready"/> holds (the video's first frame has arrived).
+    /// </summary>
+    public static void WarmUp(WindowHost host, string what, Func<bool> ready, Action<long> beforeFrame)
+    {
+        var clock = Stopwatch.StartNew();
+        for (long frame = 0; frame < WarmUpFrames || !ready(); frame++)
+        {
+            if (clock.Elapsed.TotalSeconds > WarmUpLimitSeconds)
+                throw new InvalidOperationException(
+                    $"{what} showed no picture within {WarmUpLimitSeconds} s; is libvlc installed (Debian packages libvlc5 and vlc-plugin-base)?"
+                );
+            beforeFrame(frame);
+            host.RunFrame(FramePacing.RealTime);
+        }
+    }
 
+    /// <summary>Whole frames (input, engine frame, drawing, buffer swap) for <paramref name="seconds"/>, each after <paramref name="beforeFrame"/>.</summary>
+    public static Result Measure(WindowHost host, double seconds, Action<long> beforeFrame)
+    {
         var times = new List<double>();
         var total = Stopwatch.StartNew();
         var frame = Stopwatch.StartNew();
         while (total.Elapsed.TotalSeconds < seconds && !host.IsStopping)
         {
+            beforeFrame(times.Count);
             frame.Restart();
-            Frame(host, scene, times.Count + 30);
+            host.RunFrame(FramePacing.RealTime);
             times.Add(frame.Elapsed.TotalMilliseconds);
         }
         var elapsed = total.Elapsed.TotalSeconds;
-        if (screenshotPath is not null)
-            host.SaveScreenshot(screenshotPath);
         times.Sort();
         return new Result(
             times.Count,
@@ -67,12 +111,6 @@ public static class FrameBenchmark
             Percentile(times, 0.99),
             times[^1]
         );
-    }
-
-    private static void Frame(WindowHost host, BenchScene scene, long index)
-    {
-        scene.Animate(scene.Camera, index);
-        host.RunFrame(FramePacing.RealTime);
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>

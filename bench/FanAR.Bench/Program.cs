@@ -2,7 +2,8 @@ using System.Globalization;
 using FanAR.Bench;
 using FanAR.Desktop.Window;
 
-// fanar-bench [--seconds N] [--width W] [--height H] [--screenshot FILE.png]: frame times of the benchmark scene in a window
+// fanar-bench [--mode scene|portal] [--seconds N] [--width W] [--height H] [--screenshot PATH]: frame times in a window
+var mode = "scene";
 var seconds = 20.0;
 var width = 540;
 var height = 960;
@@ -12,6 +13,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
     var value = args[i + 1];
     switch (args[i])
     {
+        case "--mode" when value is "scene" or "portal":
+            mode = value;
+            break;
         case "--seconds":
             seconds = double.Parse(value, CultureInfo.InvariantCulture);
             break;
@@ -26,7 +30,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             break;
         default:
             Console.Error.WriteLine(
-                $"unknown option {args[i]}; use --seconds, --width, --height, --screenshot"
+                $"unknown option {args[i]} {value}; use --mode scene|portal, --seconds, --width, --height, --screenshot"
             );
             return 2;
     }
@@ -34,12 +38,30 @@ for (var i = 0; i + 1 < args.Length; i += 2)
 
 try
 {
-    var result = FrameBenchmark.Run(seconds, width, height, screenshot, Console.Out);
+    if (mode == "portal")
+    {
+        var portal = PortalBenchmark.Run(seconds, width, height, screenshot, Console.Out);
+        Report("outside the portal", portal.Outside);
+        Report("inside the portal", portal.Inside);
+    }
+    else
+        Report("scene", FrameBenchmark.Run(seconds, width, height, screenshot, Console.Out));
+    return 0;
+}
+catch (DisplayUnavailableException exception)
+{
+    Console.Error.WriteLine($"fanar-bench: {exception.Message}");
+    return 1;
+}
+
+static void Report(string what, FrameBenchmark.Result result)
+{
     var ci = CultureInfo.InvariantCulture;
     Console.WriteLine(
         string.Format(
             ci,
-            "frames: {0} in {1:F1} s, {2:F1} frames per second",
+            "{0}: {1} frames in {2:F1} s, {3:F1} frames per second",
+            what,
             result.Frames,
             result.Seconds,
             result.FramesPerSecond
@@ -48,17 +70,12 @@ try
     Console.WriteLine(
         string.Format(
             ci,
-            "frame time: median {0:F2} ms, p95 {1:F2} ms, p99 {2:F2} ms, max {3:F2} ms",
+            "{0}: frame time median {1:F2} ms, p95 {2:F2} ms, p99 {3:F2} ms, max {4:F2} ms",
+            what,
             result.MedianMs,
             result.P95Ms,
             result.P99Ms,
             result.MaxMs
         )
     );
-    return 0;
-}
-catch (DisplayUnavailableException exception)
-{
-    Console.Error.WriteLine($"fanar-bench: {exception.Message}");
-    return 1;
 }

@@ -123,6 +123,7 @@ public sealed class DemoContentTests : IDisposable
     [InlineData("assets/NewClue.mp4", 1.5, 5)]
     [InlineData("assets/wrongMarker.mp4", 1.5, 2.5)]
     [InlineData("assets/halvernPortalGlitch.mp4", 1.5, 2.5)]
+    [InlineData("assets/portalAmbience.mp4", 7, 9)]
     [InlineData("media/hunt/clues/trophy-wall.mp4", 2, 8)]
     [InlineData("media/portal/skydome.mp4", 2, 8)]
     [InlineData("media/portal/hotspots/highlights.mp4", 2, 8)]

@@ -45,4 +45,5 @@ internal static class MediaPaths
     public const string NewClueClip = "NewClue.mp4";
     public const string WrongMarkerClip = "wrongMarker.mp4";
     public const string PortalOpeningClip = "halvernPortalGlitch.mp4";
+    public const string PortalAmbience = "portalAmbience.mp4";
 }

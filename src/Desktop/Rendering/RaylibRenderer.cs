@@ -32,6 +32,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<Canvas> screenCanvases = new();
+    /// <summary>What the cameras showing the device camera draw: the camera image, beneath all AR content.</summary>
     private readonly HashSet<MeshRenderer> drawnAsCameraImage = new(
         ReferenceEqualityComparer.Instance
     );
@@ -118,6 +119,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         worldCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.WorldSpace));
         screenCanvases.Clear();
         screenCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.ScreenSpace));
+        drawnAsCameraImage.Clear();
+        foreach (var camera in cameras.Where(c => c.Target is null && c.ShowsCameraFeed))
+            foreach (var renderer in renderers)
+                if (MeshPainter.Sees(camera, renderer.SceneObject))
+                    drawnAsCameraImage.Add(renderer);
     }
 
     private void RenderIntoTarget(Camera camera, ScreenInfo screen)
@@ -125,8 +131,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var target = camera.Target!;
         targets.Bind(target);
         DrawState.ClearAll(ColorBytes.ToRaylib(camera.ClearColor));
+        // Composed as the screen is: the camera image first, then the AR content over it.
         MeshPainter.UseCamera(camera, screen);
-        meshPainter.Draw(camera, renderers, _ => true);
+        meshPainter.Draw(camera, renderers, drawnAsCameraImage.Contains);
+        DrawState.ClearDepth();
+        meshPainter.Draw(camera, renderers, r => !drawnAsCameraImage.Contains(r));
         foreach (var canvas in worldCanvases)
             if (MeshPainter.Sees(camera, canvas.SceneObject))
                 DrawWorldCanvas(canvas, camera, screen);
@@ -146,15 +155,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var first = cameraImage.Concat(augmented).FirstOrDefault();
         DrawState.ClearAll(ColorBytes.ToRaylib(first?.ClearColor ?? EngineColor.Black));
 
-        drawnAsCameraImage.Clear();
         foreach (var camera in cameraImage)
         {
             MeshPainter.UseCamera(camera, screen);
-            meshPainter.Draw(camera, renderers, r =>
-            {
-                drawnAsCameraImage.Add(r);
-                return true;
-            });
+            meshPainter.Draw(camera, renderers, _ => true);
         }
         foreach (var camera in augmented)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using FanAR.Engine;
@@ -7,7 +8,7 @@ namespace FanAR.Desktop.Scripting;
 
 /// <summary>
 /// The scene tree as JSON, for scripts to check what the fan would see: every object depth first
-/// from the roots, with its path, its active flags and its components' visible state.
+/// from the roots, with its path, its active flags, where it is and its components' visible state.
 /// </summary>
 public static class SceneDump
 {
@@ -56,6 +57,12 @@ public static class SceneDump
         json.WriteString("path", sceneObject.Path);
         json.WriteBoolean("active", sceneObject.ActiveSelf);
         json.WriteBoolean("activeInHierarchy", sceneObject.ActiveInHierarchy);
+        var transform = sceneObject.Transform;
+        WriteVector(json, "position", transform.Position);
+        WriteVector(json, "eulerAngles", transform.EulerAnglesWorld);
+        WriteVector(json, "localPosition", transform.LocalPosition);
+        WriteVector(json, "localEulerAngles", transform.LocalEulerAngles);
+        WriteVector(json, "localScale", transform.LocalScale);
         json.WriteStartArray("components");
         foreach (var component in sceneObject.Components)
             ComponentState.Write(json, component);
@@ -63,5 +70,14 @@ public static class SceneDump
         json.WriteEndObject();
         foreach (var child in sceneObject.Transform.Children)
             WriteTree(json, child.SceneObject);
+    }
+
+    private static void WriteVector(Utf8JsonWriter json, string name, Vector3 value)
+    {
+        json.WriteStartArray(name);
+        json.WriteNumberValue(value.X);
+        json.WriteNumberValue(value.Y);
+        json.WriteNumberValue(value.Z);
+        json.WriteEndArray();
     }
 }

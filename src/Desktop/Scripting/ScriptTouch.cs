@@ -59,6 +59,20 @@ public static class ScriptTouch
             yield return frame;
     }
 
+    /// <summary>Presses and keeps the touch down until a physics step has run with it held, then releases.</summary>
+    public static IEnumerable<StepProgress> HoldForPhysicsStep(GameEngine engine, Vector2 pixel)
+    {
+        var stepsBefore = engine.Time.PhysicsSteps;
+        engine.Input.FeedScriptedPointer(pixel, true);
+        foreach (var frame in UntilLatched(engine))
+            yield return frame;
+        while (engine.Time.PhysicsSteps == stepsBefore)
+            yield return StepProgress.NextFrame;
+        engine.Input.FeedScriptedPointer(pixel, false);
+        foreach (var frame in UntilLatched(engine))
+            yield return frame;
+    }
+
     private static IEnumerable<StepProgress> UntilLatched(GameEngine engine)
     {
         while (engine.Input.HasQueuedPointerSamples)

@@ -103,6 +103,7 @@ public sealed class FrameLoop
         {
             physicsAccumulatorTicks -= GameTime.FixedDeltaTicks;
             steps++;
+            engine.Time.PhysicsSteps++;
             RunHook(Hook.FixedUpdate);
         }
         // A long stall is not caught up: the extra physics steps are dropped.

@@ -11,6 +11,12 @@ internal sealed class TriangleSet
 {
     private const float ParallelEpsilon = 1e-12f;
 
+    /// <summary>
+    /// How far outside a triangle, in barycentric units, a hit still counts: a ray along an edge two
+    /// triangles share would otherwise slip between them through rounding.
+    /// </summary>
+    private const float EdgeTolerance = 1e-5f;
+
     private readonly Triangle[] triangles;
     private readonly Vector2[] uvs;
     private readonly int[] indices;
@@ -67,11 +73,11 @@ internal sealed class TriangleSet
             var inverse = 1f / determinant;
             var toOrigin = origin - triangle.Corner;
             var u = Vector3.Dot(toOrigin, p) * inverse;
-            if (u < 0 || u > 1)
+            if (u < -EdgeTolerance || u > 1 + EdgeTolerance)
                 continue;
             var q = Vector3.Cross(toOrigin, triangle.Edge1);
             var v = Vector3.Dot(direction, q) * inverse;
-            if (v < 0 || u + v > 1)
+            if (v < -EdgeTolerance || u + v > 1 + EdgeTolerance)
                 continue;
             var t = Vector3.Dot(triangle.Edge2, q) * inverse;
             if (t < 0 || t > nearest)

@@ -18,5 +18,8 @@ public sealed class GameTime
     /// <summary>Number of the current frame; 0 before the first frame.</summary>
     public long Frame { get; internal set; }
 
+    /// <summary>Physics steps run since the engine started, the one running now included.</summary>
+    public long PhysicsSteps { get; internal set; }
+
     public static long ToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond);
 }

@@ -16,6 +16,7 @@ public static class VenueBuilder
     private const float FloorColliderThickness = 0.1f;
     private static readonly Color FloorColor = new(0.55f, 0.55f, 0.55f);
     private static readonly Color BlankPosterColor = new(0.9f, 0.9f, 0.9f);
+    private static readonly Color CeilingColor = Color.FromHex("#2B3240");
 
     /// <param name="picture">The picture at an address, or null when it could not be fetched.</param>
     public static SceneObject Build(
@@ -32,6 +33,8 @@ public static class VenueBuilder
             AddFloor(engine, root.Transform, layout.Floor, picture);
             for (var i = 0; i < layout.Walls.Count; i++)
                 AddWall(engine, root.Transform, layout.Walls[i], i + 1);
+            if (layout.Walls.Count > 0)
+                AddCeiling(engine, root.Transform, layout);
             foreach (var poster in layout.Posters)
                 AddPoster(engine, root.Transform, poster, picture);
         });
@@ -90,6 +93,14 @@ public static class VenueBuilder
             wall.Color,
             CullMode.Off
         );
+    }
+
+    /// <summary>Closes the room at the top of its highest wall, so the camera image never shows a void above.</summary>
+    private static void AddCeiling(GameEngine engine, Transform root, VenueLayout layout)
+    {
+        var height = layout.Walls.Max(w => w.Position.Y + w.Size.Y / 2);
+        var ceiling = Place(VenueObject(engine, "Ceiling", root), new Vector3(0, height, 0), Vector3.Zero);
+        AddRenderer(ceiling, MeshPrimitives.Plane(layout.Floor.Width, layout.Floor.Depth), null, CeilingColor, CullMode.Off);
     }
 
     private static void AddPoster(

@@ -38,9 +38,10 @@ internal static class PortalSceneScreens
         Ui.Panel(header.Transform, "GoldRule", Theme.Gold, catchesTouches: false).SceneObject.Place(0.5f, 0, 1080, 6);
         IconButton(header.Transform, "BackButton", PortalIcons.Back(), mediator.Back).SceneObject.Place(0, 0.5f, 130, 130, 40);
         mediator.headline = RemotePicture(header.Transform, "Headline", builtIn.Blank);
-        mediator.headline.SceneObject.Place(0.5f, 0.5f, 570, 190);
+        // Between the back control and the sponsor, clear of both.
+        mediator.headline.SceneObject.Place(0.5f, 0.5f, 540, 180, -10);
         mediator.headerSponsor = RemotePicture(header.Transform, "HeaderSponsor", builtIn.Blank);
-        mediator.headerSponsor.SceneObject.Place(1, 0.5f, 240, 90, -30);
+        mediator.headerSponsor.SceneObject.Place(1, 0.5f, 224, 84, -26);
         Clickable(mediator.headerSponsor.SceneObject, mediator.OnClickSponsor);
     }
 
@@ -95,12 +96,14 @@ internal static class PortalSceneScreens
     {
         var screen = ScreenBuilders.Screen<GameScreen>(canvas, "ShareScreen", visible: false);
         Ui.Panel(screen.Transform, "Shade", Theme.Navy.WithAlpha(0.94f));
-        Ui.Text(screen.Transform, "Title", "Your portal moment", Theme.TitleSize, Theme.Gold, bold: true).SceneObject.Place(0.5f, 1, 1000, 120, 0, -250);
+        Ui.Text(screen.Transform, "Title", "Your portal moment", Theme.TitleSize, Theme.Gold, bold: true).SceneObject.Place(0.5f, 1, 1000, 100, 0, -260);
 
-        var frame = Ui.Image(screen.Transform, "PreviewFrame", Painter.Pill(400, 640, "frame", Painter.Gold, radius: 24));
-        frame.SceneObject.Place(0.5f, 0.5f, 700, 1120, 0, 90);
-        var preview = Ui.Picture(frame.Transform, "Screenshot");
-        preview.SceneObject.Inset(14, 14, 14, 14);
+        // A phone-shaped frame between the title and the controls.
+        var frame = Ui.Image(screen.Transform, "PreviewFrame", Painter.Pill(310, 540, "frame", Painter.Gold, radius: 20));
+        frame.SceneObject.Place(0.5f, 1, 620, 1080, 0, -390);
+        // The fitter fits the whole parent, so the picture sits in a window inset from the frame's edge.
+        var window = Ui.Element(frame.Transform, "Window").Inset(14, 14, 14, 14);
+        var preview = Ui.Picture(window.Transform, "Screenshot");
         preview.SceneObject.AddComponent<AspectRatioFitter>().Mode = AspectMode.FitInParent;
         preview.SceneObject.SetActive(false);
         mediator.screenshotImage = preview.Transform;

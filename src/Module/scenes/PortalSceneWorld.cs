@@ -18,12 +18,13 @@ internal sealed record PortalWorld(
 
 /// <summary>
 /// Builds the AR rig (session origin with plane detection and raycasts, the AR camera fed by the device
-/// pose, the capture camera), the portal (frame, fire surface, doorway) that the fan generates two metres
+/// pose, the capture camera), the portal (frame, fire surface, doorway) that the fan generates three metres
 /// ahead, the skydome that follows it, and the hotspots.
 /// </summary>
 internal static class PortalSceneWorld
 {
-    public const float LeadDistanceMetres = 2;
+    /// <summary>Far enough ahead that the whole frame fits the view of a phone held upright.</summary>
+    public const float LeadDistanceMetres = 3;
 
     /// <summary>The frame stands on a floor this far below a phone held as the session started.</summary>
     public const float FloorBelowOriginMetres = 1.6f;

@@ -1,9 +1,11 @@
+using System.Numerics;
 using System.Text.Json;
 using FanAR.Desktop.Scripting;
 using FanAR.Engine;
 using FanAR.Engine.Media;
 using FanAR.Engine.Media.Scripted;
 using FanAR.Engine.Rendering;
+using FanAR.Engine.Tests;
 using FanAR.Engine.UI;
 
 namespace FanAR.Desktop.Tests.Cli;
@@ -108,6 +110,36 @@ public sealed class SceneDumpTests
         Assert.False(dump["Root/Hidden"].GetProperty("active").GetBoolean());
         Assert.False(dump["Root/Hidden"].GetProperty("activeInHierarchy").GetBoolean());
         Assert.True(dump["Root/Panel"].GetProperty("activeInHierarchy").GetBoolean());
+    }
+
+    [Fact]
+    public void Each_object_shows_where_it_is_in_the_world_and_under_its_parent()
+    {
+        var engine = new GameEngine();
+        engine.Objects.Build(() =>
+        {
+            var parent = new SceneObject(engine, "Parent");
+            parent.Transform.LocalPosition = new Vector3(1, 0, 2);
+            parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+            var child = new SceneObject(engine, "Child", parent.Transform);
+            child.Transform.LocalPosition = new Vector3(0, 0.5f, 3);
+            child.Transform.LocalScale = new Vector3(2, 2, 2);
+        });
+
+        var child = Dump(engine)["Parent/Child"];
+
+        // turned a quarter to the right, the parent's +Z is the world's +X
+        VectorAssert.Close(new Vector3(4, 0.5f, 2), Vector(child, "position"));
+        VectorAssert.Close(new Vector3(0, 90, 0), Vector(child, "eulerAngles"));
+        VectorAssert.Close(new Vector3(0, 0.5f, 3), Vector(child, "localPosition"));
+        VectorAssert.Close(Vector3.Zero, Vector(child, "localEulerAngles"));
+        VectorAssert.Close(new Vector3(2), Vector(child, "localScale"));
+    }
+
+    private static Vector3 Vector(JsonElement sceneObject, string name)
+    {
+        var values = sceneObject.GetProperty(name).EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        return new Vector3(values[0], values[1], values[2]);
     }
 
     [Fact]

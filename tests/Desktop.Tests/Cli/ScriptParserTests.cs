@@ -32,6 +32,8 @@ public sealed class ScriptParserTests
             { "tap-at 540 960", new TapAtStep(540, 960) },
             { "hold-at 10.5 20 2", new HoldAtStep(10.5, 20, 2) },
             { "drag-at 0 1920 1080 0 0.5", new DragAtStep(0, 1920, 1080, 0, 0.5) },
+            { "look-down", new LookDownStep() },
+            { "tap-skydome 0.5 0.58", new TapSkydomeStep(0.5, 0.58) },
         };
 
     [Theory]
@@ -72,6 +74,8 @@ public sealed class ScriptParserTests
     [InlineData("tap-at 540", "script line 1: tap-at: missing Y (usage: tap-at X Y)")]
     [InlineData("hold-at 1 2 x", "script line 1: hold-at: S must be a number, not \"x\"")]
     [InlineData("drag-at 1 2 3 4 Infinity", "script line 1: drag-at: S must be a number")]
+    [InlineData("look-down 60", "script line 1: look-down: unexpected \"60\"")]
+    [InlineData("tap-skydome 0.5", "script line 1: tap-skydome: missing V (usage: tap-skydome U V)")]
     public void A_bad_line_fails_with_its_number(string text, string expectedStart)
     {
         var error = Assert.Throws<ScriptSyntaxException>(() => Parse(text));

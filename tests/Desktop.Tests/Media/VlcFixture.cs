@@ -61,44 +61,6 @@ public sealed class VlcFixture : IDisposable
         Directory.Delete(Folder, recursive: true);
     }
 
-    private string MakeClip(string name, int seconds)
-    {
-        var path = Path.Combine(Folder, name);
-        var ffmpeg = Process.Start(
-            new ProcessStartInfo("ffmpeg")
-            {
-                ArgumentList =
-                {
-                    "-hide_banner",
-                    "-loglevel",
-                    "error",
-                    "-y",
-                    "-f",
-                    "lavfi",
-                    "-i",
-                    $"color=c=0xff8000:size=64x36:rate=25:duration={seconds}",
-                    "-f",
-                    "lavfi",
-                    "-i",
-                    $"sine=frequency=440:duration={seconds}",
-                    "-c:v",
-                    "libx264",
-                    "-pix_fmt",
-                    "yuv420p",
-                    "-c:a",
-                    "aac",
-                    "-shortest",
-                    "-movflags",
-                    "+faststart",
-                    path,
-                },
-                RedirectStandardError = true,
-            }
-        )!;
-        var errors = ffmpeg.StandardError.ReadToEnd();
-        ffmpeg.WaitForExit();
-        if (ffmpeg.ExitCode != 0)
-            throw new InvalidOperationException("ffmpeg failed: " + errors);
-        return path;
-    }
+    private string MakeClip(string name, int seconds) =>
+        FfmpegClip.Make(Path.Combine(Folder, name), "color=c=0xff8000:size=64x36:rate=25", seconds);
 }

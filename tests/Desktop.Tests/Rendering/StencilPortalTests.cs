@@ -40,11 +40,26 @@ public class StencilPortalTests
         Pixels.Near(frame, Centre, OutsideSphereY, Pixels.Black);
     }
 
-    [WindowFact]
-    public void A_render_target_readback_matches_the_screen_stencil_included()
+    [WindowTheory]
+    [InlineData(false)]
+    // a wall of the camera image between the doorway and the sky: the AR content still goes over it
+    [InlineData(true)]
+    public void A_render_target_readback_matches_the_screen_stencil_included(bool cameraImage)
     {
         using var scene = new WindowScene();
         BuildPortal(scene, StencilCompare.Equal, CullMode.Back);
+        if (cameraImage)
+        {
+            const int venueLayer = 20;
+            scene.Engine.Objects.FindComponents<Camera>().Single().CullingMask = ~(1 << venueLayer);
+            scene.Camera(c =>
+            {
+                c.ShowsCameraFeed = true;
+                c.CullingMask = 1 << venueLayer;
+            });
+            var wall = scene.MeshAt(MeshPrimitives.Quad(20, 20), WindowScene.Unlit(new Color(0, 1, 0)), new Vector3(0, 0, 5));
+            wall.SceneObject.Layer = venueLayer;
+        }
         var target = new RenderTarget(scene.Engine.Screen.Width, scene.Engine.Screen.Height);
         scene.Camera(c => c.Target = target);
         target.ReadbackRequested = true;
@@ -53,6 +68,7 @@ public class StencilPortalTests
 
         Assert.False(target.ReadbackRequested);
         Pixels.Near(target.Contents, Centre, Centre, Pixels.Red);
+        Pixels.Near(target.Contents, Centre, RingY, cameraImage ? (0, 255, 0) : Pixels.Black);
         var mismatched = 0;
         for (var y = 0; y < screen.Height; y++)
         for (var x = 0; x < screen.Width; x++)

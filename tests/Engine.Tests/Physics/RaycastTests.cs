@@ -166,6 +166,29 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Level_rays_from_off_centre_along_the_equator_s_shared_edges_all_hit_a_turned_scaled_child_sphere()
+    {
+        // the skydome as the portal has it: a child of an anchor, half a turn round, 20 m across
+        var anchor = f.Spawn("anchor", o => o.Transform.LocalPosition = new Vector3(0, 0, 3));
+        f.Spawn("skydome", o =>
+        {
+            o.Transform.SetParent(anchor.Transform);
+            o.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            o.Transform.LocalScale = new Vector3(20);
+            o.AddComponent<MeshRenderer>().Mesh = MeshPrimitives.InwardSphere(1, 64, 32);
+            o.AddComponent<MeshCollider>();
+        });
+
+        var missedYaws = Enumerable
+            .Range(0, 720)
+            .Select(step => step / 2f)
+            .Where(yaw => Cast(new Ray(Vector3.Zero, new Vector3(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180)))) is not { } hit
+                || MathF.Abs(hit.TextureCoord.Y - 0.5f) > 1e-3f)
+            .ToArray();
+        Assert.Empty(missedYaws);
+    }
+
+    [Fact]
     public void Mesh_colliders_are_hit_from_either_side_and_follow_the_renderer_mesh()
     {
         var sphere = MeshObject(

@@ -30,6 +30,11 @@ public class VenueBuilderTests
             new Vector3(-2, -1.6f, -1),
             world.Venue.Transform.Find("Floor")!.Position
         );
+        // The ceiling over it closes the room at the top of the 3 m walls.
+        VectorAssert.Close(
+            new Vector3(-2, 1.4f, -1),
+            world.Venue.Transform.Find("Ceiling")!.Position
+        );
 
         var down = new Ray(Vector3.Zero, -Vector3.UnitY);
         Assert.True(
@@ -73,6 +78,7 @@ public class VenueBuilderTests
                 "Venue/Wall 2",
                 "Venue/Wall 3",
                 "Venue/Wall 4",
+                "Venue/Ceiling",
                 "Venue/Poster North",
                 "Venue/Poster East",
                 "Venue/Poster South",

@@ -170,7 +170,7 @@ public sealed class HotspotTapTests : IDisposable
         var video = OpenView.videoPlayer.SceneObject.RequireComponent<TextureView>().Material!;
         Assert.Equal((3, 3), (picture.GetInt(Material.StencilComp), video.GetInt(Material.StencilComp)));
 
-        run.Device.Walk(3);
+        run.Device.Walk(4);
         run.F.Step(0.02);
         run.F.Step(0.02);
 

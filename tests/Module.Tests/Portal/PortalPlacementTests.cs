@@ -25,14 +25,15 @@ public sealed class PortalPlacementTests : IDisposable
     [InlineData(0, 30, 0)]
     [InlineData(35, 30, 0)]
     [InlineData(-70, 200, 0)]
-    public void A_pitched_camera_gives_a_portal_upright_at_height_zero_two_metres_ahead_facing_its_heading(float pitch, float yaw, float roll)
+    public void A_pitched_camera_gives_a_portal_upright_at_height_zero_the_lead_distance_ahead_facing_its_heading(float pitch, float yaw, float roll)
     {
         HoldCamera(new Vector3(1, 1.5f, -2), new Vector3(pitch, yaw, roll));
+        var lead = run.F.Find<CameraLeadPoint>("PortalPosition").distanceMetres;
 
         run.Generate();
 
         var heading = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180));
-        VectorAssert.Near(new Vector3(1, 0, -2) + heading * 2, Portal.Position);
+        VectorAssert.Near(new Vector3(1, 0, -2) + heading * lead, Portal.Position);
         VectorAssert.Near(Vector3.UnitY, Portal.Up);
         VectorAssert.Near(heading, Portal.Forward);
         Assert.True(Portal.SceneObject.ActiveSelf);

@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace FanAR.Backend.Demo.Clips;
 
-/// <summary>The demo's clips: the hunt's feedback and clue movies, the portal's opening, skydome and hotspot videos.</summary>
+/// <summary>The demo's clips: the hunt's feedback and clue movies, the portal's opening, background sound, skydome and hotspot videos.</summary>
 internal static class DemoClips
 {
     // two soft notes that fade, a short falling buzz, and a rising shimmer
@@ -11,6 +11,10 @@ internal static class DemoClips
     private const string Buzz = "0.25*sin(2*PI*(220-40*t)*t)*exp(-1.5*t)";
     private const string Shimmer = "0.2*sin(2*PI*(300+400*t)*t)*exp(-t)";
     private const string Crowd = "0.15*sin(2*PI*180*t)*sin(2*PI*3*t)+0.1*sin(2*PI*523*t)*exp(-t)";
+
+    // a stadium's murmur that swells and settles; every part repeats within the clip, so it loops without a seam
+    private const string Murmur =
+        "0.06*(random(0)-0.5)*(1+0.6*sin(2*PI*0.25*t))+0.05*sin(2*PI*110*t)*(1+0.5*sin(2*PI*0.5*t))+0.03*sin(2*PI*165*t)";
 
     public static IEnumerable<ContentFile> Files() =>
         [
@@ -20,6 +24,8 @@ internal static class DemoClips
                 MediaPaths.PortalOpeningClip,
                 new ClipSpec(512, 768, 30, 2, Shimmer, PortalGlitch)
             ),
+            // the portal's background sound: only its audio is heard, so its picture is a still
+            Asset(MediaPaths.PortalAmbience, new ClipSpec(16, 16, 1, 8, Murmur, (canvas, _) => canvas.Clear(Brand.NavyDeep))),
             .. DemoCatalog
                 .Checkpoints.Where(c => c.HasClueMovie)
                 .Select(checkpoint =>

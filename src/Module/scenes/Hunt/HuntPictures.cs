@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static FanAR.Module.Scenes.Hunt.Painter;
+using static FanAR.Module.Scenes.Painter;
 
 namespace FanAR.Module.Scenes.Hunt;
 

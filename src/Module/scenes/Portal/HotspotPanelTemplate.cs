@@ -30,7 +30,10 @@ internal static class HotspotPanelTemplate
     {
         var root = new SceneObject(engine, "HotspotPanel");
         root.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
-        root.AddComponent<RectLayout>().SizeDelta = new Vector2(Width, Height);
+        // Hung from its top edge: the panel opens below the touched hotspot, clear of the header above.
+        var layout = root.AddComponent<RectLayout>();
+        layout.SizeDelta = new Vector2(Width, Height);
+        layout.Pivot = new Vector2(0.5f, 1);
         // Panels turn their forward axis to the fan; mirrored along x they read the right way round.
         root.Transform.LocalScale = new Vector3(-MetresPerPixel, MetresPerPixel, MetresPerPixel);
         Ui.Group(root, opacity: 0, interactive: false);
