@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using FanAR.Backend.Tests.Support;
 using FanAR.Desktop.Cli;
+using FanAR.Desktop.Tests.Cli;
 using FanAR.Engine.Imaging;
 using FanAR.Engine.Tests;
 
@@ -82,7 +83,7 @@ public sealed class DemoPortalRunTests : IDisposable
         wait 0.1
         """;
 
-    private DumpFile Dump(string name) => new(Path.Combine(Dumps, name + ".json"));
+    private DumpFile Dump(string name) => DumpFile.Load(Path.Combine(Dumps, name + ".json"));
 
     [Fact]
     public void The_demo_portal_runs_from_loading_through_the_doorway_to_capture_save_share_and_back()
