@@ -45,7 +45,8 @@ public static partial class HuntScene
                 -560 - row * (SlotSize + SlotGap)
             );
             var mark = Ui.Image(slot.Transform, "Unlocked", tick);
-            mark.SceneObject.Place(1, 0, 76, 76, 8, -8);
+            // top right, clear of the checkpoint name that the icons carry along their foot
+            mark.SceneObject.Place(1, 1, 76, 76, 8, 8);
             mark.SceneObject.SetActive(false);
             screen.icons.Add(slot);
         }
