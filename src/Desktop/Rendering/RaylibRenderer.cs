@@ -10,7 +10,8 @@ namespace FanAR.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's model into the window every frame; the only code that reads the model for
-/// drawing. Order: cameras with a render target into their targets; then on screen the camera image
+/// drawing. Order: cameras with a render target into their targets, in the frames a reader asked for
+/// the target's picture (nothing else sees it); then on screen the camera image
 /// (cameras that show the device camera, drawing the venue), depth cleared, the AR content of the other
 /// screen cameras by depth, world-space canvases, screen-space canvases by sort order, and the
 /// full-screen movie on top.
@@ -93,7 +94,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Gather(engine);
 
         foreach (var camera in cameras)
-            if (camera.Target is not null)
+            if (camera.Target is { ReadbackRequested: true })
                 RenderIntoTarget(camera, screen);
 
         RenderScreenCameras(screen);
