@@ -98,6 +98,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 RenderIntoTarget(camera, screen);
 
         RenderScreenCameras(screen);
+        HandOverPass();
 
         foreach (var canvas in screenCanvases)
             ui.DrawCanvas(canvas, CanvasSurface.Window(screen), screen);
@@ -161,6 +162,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             MeshPainter.UseCamera(camera, screen);
             meshPainter.Draw(camera, renderers, _ => true);
         }
+        HandOverPass();
         foreach (var camera in augmented)
         {
             DrawState.ClearDepth();
@@ -178,6 +180,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawWorldCanvas(canvas, camera, screen);
         }
         UseScreenDrawing();
+    }
+
+    /// <summary>
+    /// Sends the pass drawn so far to the driver: a software rasteriser fills its pixels while the next
+    /// pass is prepared (and a video frame uploaded) instead of filling the whole frame at the swap.
+    /// </summary>
+    private static void HandOverPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
     }
 
     private void UseScreenDrawing()
