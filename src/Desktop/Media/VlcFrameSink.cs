@@ -8,8 +8,9 @@ namespace FanAR.Desktop.Media;
 
 /// <summary>
 /// Receives VLC's decoded frames in memory, double-buffered: VLC writes one buffer while the main thread
-/// copies the other into the texture. Frames arrive as RV32 (B, G, R, X in memory) and are turned into
-/// RGBA on VLC's thread. Buffers are allocated when the video's size changes, never per frame.
+/// hands the other to the texture, taking the texture's previous buffer in exchange, so no frame is
+/// copied on the main thread. Frames arrive as RV32 (B, G, R, X in memory) and are turned into RGBA on
+/// VLC's thread. Buffers are allocated when the video's size changes, never per frame.
 /// </summary>
 internal sealed class VlcFrameSink
 {
@@ -25,6 +26,8 @@ internal sealed class VlcFrameSink
         [],
         [],
     ];
+    /// <summary>The buffer the texture holds now; it comes back when the next frame is handed over.</summary>
+    private byte[]? lent;
     private int width;
     private int height;
     private int ready = -1;
@@ -48,7 +51,7 @@ internal sealed class VlcFrameSink
         player.SetVideoCallbacks(lockFrame, null, display);
     }
 
-    /// <summary>Main thread: copies the newest frame if one arrived since the last call.</summary>
+    /// <summary>Main thread: hands the newest frame to the texture if one arrived since the last call.</summary>
     public bool TryCopyTo(ref Texture? target)
     {
         lock (gate)
@@ -56,17 +59,18 @@ internal sealed class VlcFrameSink
             if (!fresh)
                 return false;
             fresh = false;
-            var byteCount = width * height * 4;
+            var frame = buffers[ready];
             if (target is null)
-                target = new Texture(width, height, null, "video frame")
-                {
-                    Wrap = TextureWrap.Clamp,
-                };
-            else if (target.Width != width || target.Height != height)
-                target.SetPixels(new byte[byteCount], width, height);
-            buffers[ready].AsSpan(0, byteCount).CopyTo(target.PixelBuffer);
+                target = new Texture(width, height, frame, "video frame") { Wrap = TextureWrap.Clamp };
+            else
+            {
+                // VLC writes through a pinned address: only a buffer of this sink's may go back to it
+                var previous = ReferenceEquals(target.PixelBuffer, lent) ? lent : Allocate(width, height);
+                target.SetPixels(frame, width, height);
+                buffers[ready] = previous;
+            }
+            lent = frame;
         }
-        target.MarkChanged();
         return true;
     }
 
@@ -90,8 +94,9 @@ internal sealed class VlcFrameSink
         {
             if (w != width || h != height)
             {
-                buffers[0] = GC.AllocateArray<byte>(w * h * 4, pinned: true);
-                buffers[1] = GC.AllocateArray<byte>(w * h * 4, pinned: true);
+                buffers[0] = Allocate(w, h);
+                buffers[1] = Allocate(w, h);
+                lent = null;
                 width = w;
                 height = h;
             }
@@ -126,6 +131,9 @@ internal sealed class VlcFrameSink
             fresh = true;
         }
     }
+
+    private static byte[] Allocate(int width, int height) =>
+        GC.AllocateArray<byte>(width * height * 4, pinned: true);
 
     private (int Width, int Height) PictureSize(uint codedWidth, uint codedHeight)
     {

@@ -65,10 +65,11 @@ internal readonly record struct DrawState(
         GlSpace.ApplyCulling(CullMode);
     }
 
-    /// <summary>What the rest of raylib expects between draws: no stencil, all writes on, no culling.</summary>
+    /// <summary>What the rest of raylib expects between draws: no stencil, all writes on, no culling, the whole depth range.</summary>
     public static void Reset()
     {
         Rlgl.DrawRenderBatchActive();
+        DepthSlices.Reset();
         Gl.Disable(Gl.StencilTest);
         Gl.ColorMask(1, 1, 1, 1);
         Gl.DepthMask(1);
@@ -83,12 +84,6 @@ internal readonly record struct DrawState(
         Rlgl.ClearColor(color.R, color.G, color.B, 255);
         Gl.ClearStencil(0);
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
-    }
-
-    public static void ClearDepth()
-    {
-        Reset();
-        Gl.Clear(Gl.DepthBufferBit);
     }
 
     // 1 never … 8 always map onto GL_NEVER … GL_ALWAYS, which are consecutive

@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace FanAR.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not offer: stencil state, colour and depth write masks, stencil clears,
-/// pixel reads and depth-stencil renderbuffers. They go straight to the system's libGL.so.1, the library
-/// the window's context was made with. Call <see cref="Rlgl.DrawRenderBatchActive"/> before changing state.
+/// The few OpenGL calls rlgl does not offer: stencil state, colour and depth write masks, the depth range,
+/// stencil clears, flushes, pixel reads and depth-stencil renderbuffers. They go straight to the system's libGL.so.1,
+/// the library the window's context was made with. Call <see cref="Rlgl.DrawRenderBatchActive"/> before
+/// changing state.
 /// </summary>
 internal static unsafe partial class Gl
 {
@@ -54,6 +55,12 @@ internal static unsafe partial class Gl
 
     [LibraryImport(Library, EntryPoint = "glClearDepth")]
     public static partial void ClearDepth(double value);
+
+    [LibraryImport(Library, EntryPoint = "glDepthRange")]
+    public static partial void DepthRange(double near, double far);
+
+    [LibraryImport(Library, EntryPoint = "glFlush")]
+    public static partial void Flush();
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(int mask);

@@ -10,9 +10,10 @@ namespace FanAR.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's model into the window every frame; the only code that reads the model for
-/// drawing. Order: cameras with a render target into their targets; then on screen the camera image
-/// (cameras that show the device camera, drawing the venue), depth cleared, the AR content of the other
-/// screen cameras by depth, world-space canvases, screen-space canvases by sort order, and the
+/// drawing. Order: cameras with a render target into their targets, in the frames a reader asked for
+/// the target's picture (nothing else sees it); then on screen the camera image (cameras that show the
+/// device camera, drawing the venue), the AR content of the other screen cameras by depth, each in front
+/// of everything before it, world-space canvases, screen-space canvases by sort order, and the
 /// full-screen movie on top.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
@@ -93,10 +94,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Gather(engine);
 
         foreach (var camera in cameras)
-            if (camera.Target is not null)
+            if (camera.Target is { ReadbackRequested: true })
                 RenderIntoTarget(camera, screen);
 
         RenderScreenCameras(screen);
+        HandOverPass();
 
         foreach (var canvas in screenCanvases)
             ui.DrawCanvas(canvas, CanvasSurface.Window(screen), screen);
@@ -133,8 +135,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         DrawState.ClearAll(ColorBytes.ToRaylib(camera.ClearColor));
         // Composed as the screen is: the camera image first, then the AR content over it.
         MeshPainter.UseCamera(camera, screen);
+        var depth = new DepthSlices(2);
+        depth.Use(0);
         meshPainter.Draw(camera, renderers, drawnAsCameraImage.Contains);
-        DrawState.ClearDepth();
+        depth.Use(1);
         meshPainter.Draw(camera, renderers, r => !drawnAsCameraImage.Contains(r));
         foreach (var canvas in worldCanvases)
             if (MeshPainter.Sees(camera, canvas.SceneObject))
@@ -155,16 +159,21 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var first = cameraImage.Concat(augmented).FirstOrDefault();
         DrawState.ClearAll(ColorBytes.ToRaylib(first?.ClearColor ?? EngineColor.Black));
 
+        // the camera image shares the farthest slice; each AR camera starts on a depth of its own
+        var imagePasses = cameraImage.Count > 0 ? 1 : 0;
+        var depth = new DepthSlices(imagePasses + augmented.Count);
+        depth.Use(0);
         foreach (var camera in cameraImage)
         {
             MeshPainter.UseCamera(camera, screen);
             meshPainter.Draw(camera, renderers, _ => true);
         }
-        foreach (var camera in augmented)
+        HandOverPass();
+        for (var i = 0; i < augmented.Count; i++)
         {
-            DrawState.ClearDepth();
-            MeshPainter.UseCamera(camera, screen);
-            meshPainter.Draw(camera, renderers, r => !drawnAsCameraImage.Contains(r));
+            depth.Use(imagePasses + i);
+            MeshPainter.UseCamera(augmented[i], screen);
+            meshPainter.Draw(augmented[i], renderers, r => !drawnAsCameraImage.Contains(r));
         }
 
         var main = augmented.FirstOrDefault() ?? cameraImage.FirstOrDefault();
@@ -177,6 +186,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawWorldCanvas(canvas, camera, screen);
         }
         UseScreenDrawing();
+    }
+
+    /// <summary>
+    /// Sends the pass drawn so far to the driver: a software rasteriser fills its pixels while the next
+    /// pass is prepared (and a video frame uploaded) instead of filling the whole frame at the swap.
+    /// </summary>
+    private static void HandOverPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
     }
 
     private void UseScreenDrawing()

@@ -1,8 +1,9 @@
 namespace FanAR.Engine.Rendering;
 
 /// <summary>
-/// An off-screen picture a camera renders into every frame. The renderer copies each finished frame
-/// into <see cref="Contents"/> when a reader has asked for it, so headless runs read a blank picture.
+/// An off-screen picture a camera renders into. Only <see cref="Contents"/> shows it, so the renderer
+/// draws it in the frames a reader has asked for it and copies that frame there; headless runs read a
+/// blank picture.
 /// </summary>
 public sealed class RenderTarget
 {

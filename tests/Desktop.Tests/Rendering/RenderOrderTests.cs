@@ -40,6 +40,37 @@ public class RenderOrderTests
     }
 
     [WindowFact]
+    public void A_later_ar_camera_draws_over_everything_an_earlier_one_drew_and_keeps_its_own_depth_order()
+    {
+        const int nearLayer = 9;
+        const int laterLayer = 10;
+        using var scene = new WindowScene();
+        scene.Camera(c =>
+        {
+            c.Depth = 1;
+            c.CullingMask = 1 << nearLayer;
+        });
+        scene.Camera(c =>
+        {
+            c.Depth = 2;
+            c.CullingMask = 1 << laterLayer;
+        });
+        scene.MeshAt(MeshPrimitives.Quad(10, 10), WindowScene.Unlit(new Color(0, 1, 0)), new Vector3(0, 0, 2))
+            .SceneObject.Layer = nearLayer;
+        // the later camera's red quad stands behind the green wall and is drawn after its nearer blue one
+        scene.MeshAt(MeshPrimitives.Quad(0.5f, 0.5f), WindowScene.Unlit(new Color(0, 0, 1)), new Vector3(0, 0, 4))
+            .SceneObject.Layer = laterLayer;
+        scene.MeshAt(MeshPrimitives.Quad(2, 2), WindowScene.Unlit(new Color(1, 0, 0)), new Vector3(0, 0, 5), renderQueue: 2010)
+            .SceneObject.Layer = laterLayer;
+
+        var frame = scene.Frame();
+
+        Pixels.Near(frame, 100, 100, (0, 0, 255));
+        Pixels.Near(frame, 100, 70, Pixels.Red);
+        Pixels.Near(frame, 20, 20, (0, 255, 0));
+    }
+
+    [WindowFact]
     public void The_full_screen_movie_covers_the_app_letterboxed_on_black_with_its_controls()
     {
         using var scene = new WindowScene();
