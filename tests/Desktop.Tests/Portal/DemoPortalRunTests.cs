@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using FanAR.Backend.Tests.Support;
-using FanAR.Desktop.Cli;
 using FanAR.Desktop.Tests.Cli;
 using FanAR.Engine.Imaging;
 using FanAR.Engine.Tests;
@@ -88,17 +87,7 @@ public sealed class DemoPortalRunTests : IDisposable
     [Fact]
     public void The_demo_portal_runs_from_loading_through_the_doorway_to_capture_save_share_and_back()
     {
-        var script = Path.Combine(dataDir, "portal.script");
-        File.WriteAllText(script, Script());
-        var error = new StringWriter();
-
-        var exitCode = Program.Run(
-            ["--headless", "--clock", "fast", "--scene", "portal", "--data-dir", dataDir, "--log", LogFile, "--script", script],
-            new StringWriter(),
-            error
-        );
-
-        Assert.True(exitCode == ExitCodes.Normal, error.ToString());
+        PortalProgramRun.Run(dataDir, Script(), LogFile, "--headless", "--clock", "fast");
         var log = File.ReadAllLines(LogFile);
         var module = log.Where(l => l.StartsWith("module\t", StringComparison.Ordinal)).Select(l => l.Split('\t', 3)[2]).ToList();
         var document = JsonNode.Parse(module.Single(l => l.StartsWith("WWW Ok!: ", StringComparison.Ordinal))["WWW Ok!: ".Length..])!;

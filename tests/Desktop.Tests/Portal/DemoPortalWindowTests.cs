@@ -1,5 +1,4 @@
 using FanAR.Backend.Tests.Support;
-using FanAR.Desktop.Cli;
 using FanAR.Desktop.Tests.Rendering;
 using FanAR.Engine.Imaging;
 using FanAR.Engine.Rendering;
@@ -63,17 +62,7 @@ public sealed class DemoPortalWindowTests : IDisposable
     [WindowFact]
     public void The_dome_shows_through_the_doorway_from_outside_around_it_from_inside_and_in_the_capture()
     {
-        var script = Path.Combine(dataDir, "portal.script");
-        File.WriteAllText(script, Script());
-        var error = new StringWriter();
-
-        var exitCode = Program.Run(
-            ["--scene", "portal", "--data-dir", dataDir, "--log", Path.Combine(dataDir, "run.log"), "--script", script],
-            new StringWriter(),
-            error
-        );
-
-        Assert.True(exitCode == ExitCodes.Normal, error.ToString());
+        PortalProgramRun.Run(dataDir, Script(), Path.Combine(dataDir, "run.log"));
         // Outside: the pitch through the doorway, the venue's floor beside the frame.
         var outside = Picture(Path.Combine(Shots, "outside.png"));
         Assert.Equal((540, 960), (outside.Width, outside.Height));
