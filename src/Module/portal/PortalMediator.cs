@@ -83,20 +83,8 @@ public sealed class PortalMediator : Component
 
     private void OnGetConfig()
     {
-        StartRoutine(WaitForConfigRequest(WebRequest.Get(configURL).Send()));
+        StartRoutine(DocumentRequest.Await(WebRequest.Get(configURL).Send(), OnConfigReceived));
         Log.Info("Getting Config");
-    }
-
-    private static IEnumerator WaitForConfigRequest(WebRequest request)
-    {
-        yield return request;
-        if (request.Error is { } error)
-        {
-            Log.Info("WWW Error: " + error);
-            yield break;
-        }
-        Log.Info("WWW Ok!: " + request.Text);
-        OnConfigReceived(request.Text);
     }
 
     /// <summary>

@@ -27,20 +27,8 @@ public sealed class Config : Component
         if (configURL.Length == 0)
             Log.Error("Set Config URL");
         var request = WebRequest.Get(configURL).Send();
-        StartRoutine(WaitForConfigRequest(request));
+        StartRoutine(DocumentRequest.Await(request, OnConfigReceived));
         Log.Info("Getting Config: " + configURL);
-    }
-
-    private IEnumerator WaitForConfigRequest(WebRequest request)
-    {
-        yield return request;
-        if (request.Error is { } error)
-        {
-            Log.Info("WWW Error: " + error);
-            yield break;
-        }
-        Log.Info("WWW Ok!: " + request.Text);
-        OnConfigReceived(request.Text);
     }
 
     private static void OnConfigReceived(string text)

@@ -39,21 +39,8 @@ public abstract class ServerCommunicatorGeneric<T, F> : Component
 
     private void Send(WebRequest request, string url)
     {
-        StartRoutine(WaitForConfigRequest(request.Send()));
+        StartRoutine(DocumentRequest.Await(request.Send(), OnConfigReceived, CriticalError.Raise));
         Log.Info("Getting Config: " + url);
-    }
-
-    private IEnumerator WaitForConfigRequest(WebRequest request)
-    {
-        yield return request;
-        if (request.Error is { } error)
-        {
-            CriticalError.Raise();
-            Log.Info("WWW Error: " + error);
-            yield break;
-        }
-        Log.Info("WWW Ok!: " + request.Text);
-        OnConfigReceived(request.Text);
     }
 
     private void OnConfigReceived(string text)
