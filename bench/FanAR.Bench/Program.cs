@@ -2,13 +2,21 @@ using System.Globalization;
 using FanAR.Bench;
 using FanAR.Desktop.Window;
 
-// fanar-bench [--mode scene|portal] [--seconds N] [--width W] [--height H] [--screenshot PATH]: frame times in a window
+const string Usage =
+    "fanar-bench [--mode scene|portal] [--seconds N] [--width W] [--height H] [--screenshot PATH]: frame times in a window";
 var mode = "scene";
 var seconds = 20.0;
 var width = 540;
 var height = 960;
 string? screenshot = null;
-for (var i = 0; i + 1 < args.Length; i += 2)
+if (args is ["--help" or "-h"])
+{
+    Console.WriteLine(Usage);
+    return 0;
+}
+if (args.Length % 2 != 0)
+    return Refuse($"{args[^1]} needs a value");
+for (var i = 0; i < args.Length; i += 2)
 {
     var value = args[i + 1];
     switch (args[i])
@@ -16,23 +24,20 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--mode" when value is "scene" or "portal":
             mode = value;
             break;
-        case "--seconds":
-            seconds = double.Parse(value, CultureInfo.InvariantCulture);
+        case "--seconds" when double.TryParse(value, CultureInfo.InvariantCulture, out var s) && s > 0:
+            seconds = s;
             break;
-        case "--width":
-            width = int.Parse(value, CultureInfo.InvariantCulture);
+        case "--width" when int.TryParse(value, CultureInfo.InvariantCulture, out var w) && w > 0:
+            width = w;
             break;
-        case "--height":
-            height = int.Parse(value, CultureInfo.InvariantCulture);
+        case "--height" when int.TryParse(value, CultureInfo.InvariantCulture, out var h) && h > 0:
+            height = h;
             break;
         case "--screenshot":
             screenshot = value;
             break;
         default:
-            Console.Error.WriteLine(
-                $"unknown option {args[i]} {value}; use --mode scene|portal, --seconds, --width, --height, --screenshot"
-            );
-            return 2;
+            return Refuse($"{args[i]} {value} is not an option or a value it takes");
     }
 }
 
@@ -78,4 +83,10 @@ static void Report(string what, FrameBenchmark.Result result)
             result.MaxMs
         )
     );
+}
+
+static int Refuse(string problem)
+{
+    Console.Error.WriteLine($"fanar-bench: {problem}; use {Usage}");
+    return 2;
 }
