@@ -21,7 +21,9 @@ public static class FrameBenchmark
         double MedianMs,
         double P95Ms,
         double P99Ms,
-        double MaxMs
+        double MaxMs,
+        double SwapMedianMs,
+        double SwapP99Ms
     )
     {
         public double FramesPerSecond => Frames / Seconds;
@@ -88,10 +90,14 @@ public static class FrameBenchmark
         }
     }
 
-    /// <summary>Whole frames (input, engine frame, drawing, buffer swap) for <paramref name="seconds"/>, each after <paramref name="beforeFrame"/>.</summary>
+    /// <summary>
+    /// Whole frames (input, engine frame, drawing, buffer swap) for <paramref name="seconds"/>, each after
+    /// <paramref name="beforeFrame"/>; also the share of each frame spent in the swap.
+    /// </summary>
     public static Result Measure(WindowHost host, double seconds, Action<long> beforeFrame)
     {
         var times = new List<double>();
+        var swaps = new List<double>();
         var total = Stopwatch.StartNew();
         var frame = Stopwatch.StartNew();
         while (total.Elapsed.TotalSeconds < seconds && !host.IsStopping)
@@ -100,16 +106,20 @@ public static class FrameBenchmark
             frame.Restart();
             host.RunFrame(FramePacing.RealTime);
             times.Add(frame.Elapsed.TotalMilliseconds);
+            swaps.Add(host.LastSwapDuration.TotalMilliseconds);
         }
         var elapsed = total.Elapsed.TotalSeconds;
         times.Sort();
+        swaps.Sort();
         return new Result(
             times.Count,
             elapsed,
             Percentile(times, 0.5),
             Percentile(times, 0.95),
             Percentile(times, 0.99),
-            times[^1]
+            times[^1],
+            Percentile(swaps, 0.5),
+            Percentile(swaps, 0.99)
         );
     }
 

@@ -83,6 +83,15 @@ static void Report(string what, FrameBenchmark.Result result)
             result.MaxMs
         )
     );
+    Console.WriteLine(
+        string.Format(
+            ci,
+            "{0}: of which in the buffer swap (the rasteriser finishing, the picture handed to the window system) median {1:F2} ms, p99 {2:F2} ms",
+            what,
+            result.SwapMedianMs,
+            result.SwapP99Ms
+        )
+    );
 }
 
 static int Refuse(string problem)

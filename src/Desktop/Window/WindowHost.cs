@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FanAR.Desktop.Rendering;
 using FanAR.Engine;
 using FanAR.Engine.Imaging;
@@ -30,6 +31,13 @@ public sealed class WindowHost : IScreenCapture, IDisposable
     public GameEngine Engine { get; }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>
+    /// How long the last frame spent in the buffer swap at its end, input poll included. With a software
+    /// rasteriser this is mostly waiting for it to finish the frame's pixels and for the window system to
+    /// take the picture; the rest of the frame is the engine's frame and handing the draws to the driver.
+    /// </summary>
+    public TimeSpan LastSwapDuration { get; private set; }
 
     /// <summary>True once the window was closed or a stop was asked for.</summary>
     public bool IsStopping => stopRequested || Raylib.WindowShouldClose();
@@ -99,7 +107,9 @@ public sealed class WindowHost : IScreenCapture, IDisposable
         }
         finally
         {
+            var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            LastSwapDuration = Stopwatch.GetElapsedTime(swapStart);
         }
         return !IsStopping;
     }
