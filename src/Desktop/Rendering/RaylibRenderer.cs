@@ -30,6 +30,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MeshPainter meshPainter;
     private readonly MoviePainter moviePainter;
     private readonly List<Camera> cameras = new();
+    /// <summary>The screen's cameras that show the device camera, and the screen's other (AR) cameras, by depth.</summary>
+    private readonly List<Camera> cameraImageCameras = new();
+    private readonly List<Camera> augmentedCameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<Canvas> screenCanvases = new();
@@ -121,8 +124,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         worldCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.WorldSpace));
         screenCanvases.Clear();
         screenCanvases.AddRange(canvases.Where(c => c.Mode == CanvasMode.ScreenSpace));
+        cameraImageCameras.Clear();
+        cameraImageCameras.AddRange(cameras.Where(c => c.Target is null && c.ShowsCameraFeed));
+        augmentedCameras.Clear();
+        augmentedCameras.AddRange(cameras.Where(c => c.Target is null && !c.ShowsCameraFeed));
         drawnAsCameraImage.Clear();
-        foreach (var camera in cameras.Where(c => c.Target is null && c.ShowsCameraFeed))
+        foreach (var camera in cameraImageCameras)
             foreach (var renderer in renderers)
                 if (MeshPainter.Sees(camera, renderer.SceneObject))
                     drawnAsCameraImage.Add(renderer);
@@ -154,29 +161,27 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void RenderScreenCameras(ScreenInfo screen)
     {
-        var cameraImage = cameras.Where(c => c.Target is null && c.ShowsCameraFeed).ToList();
-        var augmented = cameras.Where(c => c.Target is null && !c.ShowsCameraFeed).ToList();
-        var first = cameraImage.Concat(augmented).FirstOrDefault();
+        var first = cameraImageCameras.Concat(augmentedCameras).FirstOrDefault();
         DrawState.ClearAll(ColorBytes.ToRaylib(first?.ClearColor ?? EngineColor.Black));
 
         // the camera image shares the farthest slice; each AR camera starts on a depth of its own
-        var imagePasses = cameraImage.Count > 0 ? 1 : 0;
-        var depth = new DepthSlices(imagePasses + augmented.Count);
+        var imagePasses = cameraImageCameras.Count > 0 ? 1 : 0;
+        var depth = new DepthSlices(imagePasses + augmentedCameras.Count);
         depth.Use(0);
-        foreach (var camera in cameraImage)
+        foreach (var camera in cameraImageCameras)
         {
             MeshPainter.UseCamera(camera, screen);
             meshPainter.Draw(camera, renderers, _ => true);
         }
         HandOverPass();
-        for (var i = 0; i < augmented.Count; i++)
+        for (var i = 0; i < augmentedCameras.Count; i++)
         {
             depth.Use(imagePasses + i);
-            MeshPainter.UseCamera(augmented[i], screen);
-            meshPainter.Draw(augmented[i], renderers, r => !drawnAsCameraImage.Contains(r));
+            MeshPainter.UseCamera(augmentedCameras[i], screen);
+            meshPainter.Draw(augmentedCameras[i], renderers, r => !drawnAsCameraImage.Contains(r));
         }
 
-        var main = augmented.FirstOrDefault() ?? cameraImage.FirstOrDefault();
+        var main = augmentedCameras.FirstOrDefault() ?? cameraImageCameras.FirstOrDefault();
         foreach (var canvas in worldCanvases)
         {
             var camera = canvas.EventCamera is { IsLive: true, Target: null } eventCamera

@@ -38,14 +38,7 @@ public sealed class ProgramRunTests : IDisposable
         return Program.Run([.. common, .. args], output, error);
     }
 
-    private IReadOnlyList<LogRecord> LogRecords() =>
-        File.ReadLines(LogFile)
-            .Select(line =>
-                LogFileFormat.TryParse(line, out var record)
-                    ? record
-                    : throw new FormatException(line)
-            )
-            .ToArray();
+    private IReadOnlyList<LogRecord> LogRecords() => LogFileRecords.Read(LogFile);
 
     [Fact]
     public void Help_prints_the_text_the_readme_shows()

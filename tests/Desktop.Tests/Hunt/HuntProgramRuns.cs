@@ -1,7 +1,6 @@
 using FanAR.Backend.Tests.Support;
 using FanAR.Desktop.Cli;
 using FanAR.Desktop.Tests.Cli;
-using FanAR.Engine.Logging;
 
 namespace FanAR.Desktop.Tests.Hunt;
 
@@ -38,15 +37,7 @@ public sealed class HuntProgramRuns : IDisposable
     }
 
     public List<string> ModuleLines(string logName) =>
-        File.ReadLines(Path.Combine(Folder, logName))
-            .Select(line =>
-                LogFileFormat.TryParse(line, out var record)
-                    ? record
-                    : throw new FormatException(line)
-            )
-            .Where(r => r.Source == LogRecord.ModuleSource)
-            .Select(r => r.Text)
-            .ToList();
+        LogFileRecords.ModuleLines(Path.Combine(Folder, logName));
 
     public DumpFile Dump(string name) => DumpFile.Load(Path.Combine(Folder, name));
 

@@ -89,7 +89,7 @@ public sealed class DemoPortalRunTests : IDisposable
     {
         PortalProgramRun.Run(dataDir, Script(), LogFile, "--headless", "--clock", "fast");
         var log = File.ReadAllLines(LogFile);
-        var module = log.Where(l => l.StartsWith("module\t", StringComparison.Ordinal)).Select(l => l.Split('\t', 3)[2]).ToList();
+        var module = LogFileRecords.ModuleLines(LogFile);
         var document = JsonNode.Parse(module.Single(l => l.StartsWith("WWW Ok!: ", StringComparison.Ordinal))["WWW Ok!: ".Length..])!;
         var portal = document["portal"]!;
 
