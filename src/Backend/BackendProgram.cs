@@ -1,21 +1,34 @@
+using System.Runtime.InteropServices;
+using FanAR.Backend.Content;
+using FanAR.Backend.Demo;
 using FanAR.Backend.LoadTesting;
+using FanAR.Backend.Storage;
 
 namespace FanAR.Backend;
 
 /// <summary>
 /// Stand-alone entry: "serve" (the default) runs the back end until Ctrl+C, "generate" makes the demo content,
-/// "loadtest" measures a throw-away server on a free loopback port.
+/// "import" and "export" move content packs in and out, "loadtest" measures a throw-away server on a free
+/// loopback port. The commands and options are those of <see cref="CommandLine"/>.
 /// </summary>
 public static class BackendProgram
 {
-    private const string Usage = """
-        usage: FanAR.Backend [serve] [--urls URL] [--data-dir DIR]
-               FanAR.Backend generate [--data-dir DIR]
-               FanAR.Backend loadtest [--seconds N] [--clients N]
-        """;
-
     public static async Task<int> Main(string[] args)
     {
+        // a stop signal ends the program at once: the encoders of a half-made demo go with it, and their drafts
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Drafts.Abandon());
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Drafts.Abandon());
+        return await RunAsync(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>Runs one command with its output on the given writers; returns the exit code.</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    {
+        if (CommandLine.AsksForHelp(args))
+        {
+            output.WriteLine(CommandLine.Help());
+            return 0;
+        }
         CommandLine line;
         try
         {
@@ -23,7 +36,7 @@ public static class BackendProgram
         }
         catch (ArgumentException bad)
         {
-            return Fail(bad.Message);
+            return Fail(error, bad.Message);
         }
 
         var dataDir = line.Text("data-dir") ?? DataFolder.DefaultRoot();
@@ -32,47 +45,94 @@ public static class BackendProgram
             switch (line.Command)
             {
                 case "serve":
-                    await Serve(dataDir, line.Text("urls") ?? "http://127.0.0.1:5080");
+                    await Serve(dataDir, line.Text("urls") ?? "http://127.0.0.1:5080", line.Address("public-url"), output);
                     return 0;
                 case "generate":
-                    DemoContent.EnsureGenerated(dataDir, Console.WriteLine);
+                    DemoContent.EnsureGenerated(dataDir, output.WriteLine);
                     return 0;
-                case "loadtest":
+                case "import":
+                    return Import(new DataFolder(dataDir), line.Folder!, output, error);
+                case "export":
+                    return Export(new DataFolder(dataDir), line.Folder!, line.Text("app"), output, error);
+                default:
                     var options = new LoadTestOptions(
                         line.Number("seconds", 10, 1, 120),
                         line.Number("clients", 50, 1, 500)
                     );
-                    await LoadTest.RunAsync(options, Console.Out);
+                    await LoadTest.RunAsync(options, output);
                     return 0;
-                default:
-                    return Fail($"unknown command \"{line.Command}\"");
             }
         }
         catch (ArgumentException bad)
         {
-            return Fail(bad.Message);
+            return Fail(error, bad.Message);
         }
     }
 
-    private static async Task Serve(string dataDir, string urls)
+    private static async Task Serve(string dataDir, string urls, Uri? publicUrl, TextWriter output)
     {
         await using var backend = await BackendServer.StartAsync(
             new BackendOptions
             {
                 DataDir = dataDir,
                 Url = urls,
-                Log = (level, text) => Console.WriteLine($"{level}: {text}"),
+                PublicUrl = publicUrl,
+                Log = (level, text) => output.WriteLine($"{level}: {text}"),
             }
         );
-        Console.WriteLine($"hunt document:   {backend.HuntConfigAddress}");
-        Console.WriteLine($"portal document: {backend.PortalConfigAddress}");
+        output.WriteLine($"hunt document:   {backend.HuntConfigAddress}");
+        output.WriteLine($"portal document: {backend.PortalConfigAddress}");
         await backend.WaitForShutdownAsync();
     }
 
-    private static int Fail(string message)
+    private static int Import(DataFolder folder, string pack, TextWriter output, TextWriter error)
     {
-        Console.Error.WriteLine(message);
-        Console.Error.WriteLine(Usage);
+        var result = new PackImporter(folder, OpenContent(folder)).Import(
+            pack,
+            DateTimeOffset.UtcNow.ToUnixTimeSeconds()
+        );
+        if (result.Stored is not { } stored)
+        {
+            foreach (var problem in result.Problems)
+                error.WriteLine(problem);
+            error.WriteLine(
+                $"{pack}: {result.Problems.Count} {(result.Problems.Count == 1 ? "problem" : "problems")}; nothing was changed"
+            );
+            return 1;
+        }
+        var parts = new[]
+        {
+            stored.Pack.Hunt is { } hunt ? $"a hunt of {hunt.Checkpoints.Count} checkpoints" : null,
+            stored.Pack.Portal is not null ? "a portal" : null,
+        };
+        output.WriteLine(
+            $"Imported {pack} as the app {stored.Pack.AppId}, version {stored.Version}: {string.Join(" and ", parts.OfType<string>())}"
+        );
+        output.WriteLine($"The server serves {stored.Pack.AppId}");
+        return 0;
+    }
+
+    private static int Export(DataFolder folder, string pack, string? appId, TextWriter output, TextWriter error)
+    {
+        var (exported, problem) = new PackExporter(folder, OpenContent(folder)).Export(pack, appId);
+        if (problem is not null)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
+        output.WriteLine($"Exported the app {exported} to {pack}");
+        return 0;
+    }
+
+    private static ContentStore OpenContent(DataFolder folder)
+    {
+        folder.PrepareDatabaseFiles();
+        return new ContentStore(new Database(folder.Database));
+    }
+
+    private static int Fail(TextWriter error, string message)
+    {
+        error.WriteLine($"FanAR.Backend: {message} (see --help)");
         return 2;
     }
 }

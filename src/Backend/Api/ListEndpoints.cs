@@ -7,17 +7,14 @@ namespace FanAR.Backend.Api;
 /// <summary>The hunt's lists, {"data": [...]}, for the app named by ?app_id=.</summary>
 internal static class ListEndpoints
 {
-    public static void Map(IEndpointRouteBuilder app, ListStore lists)
+    public static void Map(IEndpointRouteBuilder app, ListStore lists, PublicAddress address)
     {
         foreach (var kind in ListKind.All)
             app.MapGet(
                 "/api/" + kind.Name,
-                (HttpRequest request, [FromQuery(Name = "app_id")] string? appId) =>
+                ([FromQuery(Name = "app_id")] string? appId) =>
                     Results.Json(
-                        new JsonObject
-                        {
-                            ["data"] = lists.Read(kind, appId ?? "", ServerAddress.Of(request)),
-                        },
+                        new JsonObject { ["data"] = lists.Read(kind, appId ?? "", address.Get()) },
                         JsonBody.Options
                     )
             );

@@ -1,8 +1,12 @@
+using FanAR.Backend.Security;
 using Microsoft.AspNetCore.StaticFiles;
 
 namespace FanAR.Backend.Api;
 
-/// <summary>The generated media files, "/media/{path}". A path that leads outside the media folder finds nothing.</summary>
+/// <summary>
+/// The media files, "/media/{path}". A path that leads outside the media folder finds nothing, and neither does
+/// a file whose real path (symbolic links resolved) lies outside it.
+/// </summary>
 internal static class MediaEndpoints
 {
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();
@@ -27,6 +31,11 @@ internal static class MediaEndpoints
         if (relative.Split('/').Any(segment => segment is "" or "." or ".."))
             return null;
         var full = Path.GetFullPath(Path.Combine(root, relative));
-        return full.StartsWith(root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+        return
+            full.StartsWith(root, StringComparison.Ordinal)
+            && File.Exists(full)
+            && RealPath.IsInside(full, root)
+            ? full
+            : null;
     }
 }

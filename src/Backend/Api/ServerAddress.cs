@@ -1,13 +1,10 @@
 namespace FanAR.Backend.Api;
 
-/// <summary>Addresses of this server as the client reached it, so documents work behind any host name or port.</summary>
+/// <summary>Addresses on this server, below its public base address.</summary>
 internal sealed class ServerAddress(string baseAddress)
 {
     /// <summary>Ends with "/".</summary>
-    public string Base { get; } = baseAddress;
-
-    public static ServerAddress Of(HttpRequest request) =>
-        new($"{request.Scheme}://{request.Host}{request.PathBase}/");
+    public string Base { get; } = baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
 
     public string Media(string mediaPath) => $"{Base}media/{mediaPath}";
 

@@ -1,6 +1,9 @@
 namespace FanAR.Backend.Demo;
 
-/// <summary>Paths of the generated files below the media folder, shared by the generator and the documents.</summary>
+/// <summary>
+/// Paths of the generated files: the demo pack's files relative to the pack folder, and the venue's pictures
+/// below the media folder.
+/// </summary>
 internal static class MediaPaths
 {
     public static string Marker(DemoCheckpoint checkpoint) => $"hunt/markers/{checkpoint.Slug}.jpg";
@@ -32,6 +35,8 @@ internal static class MediaPaths
     public static string Instructions(DeviceShape device) =>
         $"{InstructionsPrefix}{device.Key}.{DemoCatalog.InstructionsFormat}";
 
+    /// <summary>The simulated venue's own pictures, served as they are rather than through a pack.</summary>
+    public const string VenueFolder = "venue/";
     public const string Floor = "venue/floor.jpg";
     public const string DecoyProgramme = "venue/decoys/matchday-programme.jpg";
     public const string DecoySeasonTickets = "venue/decoys/season-tickets.jpg";

@@ -1,40 +1,52 @@
 using System.Text.Json.Nodes;
-using FanAR.Backend.Api;
-using FanAR.Backend.Demo;
+using FanAR.Backend.Storage;
 
 namespace FanAR.Backend.Documents;
 
-/// <summary>The scavenger hunt's configuration document.</summary>
+/// <summary>The scavenger hunt's configuration document, from the served app's pack.</summary>
 internal static class HuntDocument
 {
     public const string Path = "/vrn/shared/vrn_hlv/unity/scavangerhunt/config.json";
 
-    public static JsonObject Build(ServerAddress address) =>
-        new()
+    public static JsonObject Build(PackAddresses addresses, StoredContent content)
+    {
+        var hunt = content.Pack.Hunt!;
+        var server = addresses.Server;
+        return new()
         {
             ["global"] = new JsonObject
             {
-                ["errorMessage"] = "Something went wrong. Please try again later.",
-                ["totalImages"] = HuntImageCount,
-                ["useCache"] = true,
-                ["crc"] = ContentChecksum.Value,
+                ["errorMessage"] = hunt.ErrorMessage,
+                ["totalImages"] = ImageCount(hunt),
+                ["useCache"] = hunt.UseCache,
+                ["crc"] = content.Version,
             },
             ["endpoints"] = new JsonObject
             {
-                ["markerServer"] = address.Api("markers"),
-                ["onboardingServer"] = address.Api("onboarding"),
-                ["checkpointsServer"] = address.Api("checkpoints"),
-                ["ssoProfile"] = address.Api("profile"),
-                ["score"] = address.Api("score"),
+                ["markerServer"] = server.Api("markers"),
+                ["onboardingServer"] = server.Api("onboarding"),
+                ["checkpointsServer"] = server.Api("checkpoints"),
+                ["ssoProfile"] = server.Api("profile"),
+                ["score"] = server.Api("score"),
             },
             ["scavangerhunt"] = new JsonObject
             {
-                ["banner"] = address.Media(MediaPaths.HuntBanner),
-                ["currentRound"] = DemoCatalog.CurrentRound,
-                ["winScreen"] = address.Media(MediaPaths.HuntWin),
+                ["banner"] = addresses.File(hunt.Banner),
+                ["currentRound"] = hunt.Round,
+                ["winScreen"] = addresses.File(hunt.WinScreen),
             },
         };
+    }
 
-    // markers and icons of every checkpoint, the three onboarding pictures, banner and win screen
-    private static int HuntImageCount => DemoCatalog.Checkpoints.Count * 2 + 3 + 2;
+    // markers and icons of every checkpoint, the onboarding pictures, banner and win screen
+    private static int ImageCount(Content.HuntContent hunt) =>
+        hunt.Checkpoints.Count * 2
+        + new[]
+        {
+            hunt.Onboarding.Splash,
+            hunt.Onboarding.Instructions,
+            hunt.Onboarding.Ghost,
+            hunt.Banner,
+            hunt.WinScreen,
+        }.Count(file => file.Length > 0);
 }

@@ -1,113 +1,111 @@
 using System.Text.Json.Nodes;
-using FanAR.Backend.Api;
-using FanAR.Backend.Demo;
+using FanAR.Backend.Content;
+using FanAR.Backend.Storage;
 
 namespace FanAR.Backend.Documents;
 
-/// <summary>The portal's configuration document.</summary>
+/// <summary>The portal's configuration document, from the served app's pack.</summary>
 internal static class PortalDocument
 {
     public const string Path = "/vrn/shared/vrn_hlv/unity/portal/config.json";
 
-    public static JsonObject Build(ServerAddress address) =>
-        new()
+    public static JsonObject Build(PackAddresses addresses, StoredContent content)
+    {
+        var portal = content.Pack.Portal!;
+        var document = new JsonObject
         {
             ["global"] = new JsonObject
             {
-                ["errorMessage"] = "Something went wrong. Please try again later.",
-                ["crc"] = ContentChecksum.Value,
-                ["useCache"] = true,
+                ["errorMessage"] = portal.ErrorMessage,
+                ["crc"] = content.Version,
+                ["useCache"] = portal.UseCache,
             },
-            ["portal"] = Portal(address),
-            ["tyreGame"] = TyreGame(address),
+            ["portal"] = Portal(addresses, portal),
         };
+        if (portal.TyreGame is { } tyreGame)
+            document["tyreGame"] = TyreGame(addresses, tyreGame);
+        return document;
+    }
 
     /// <summary>
-    /// The images the portal downloads, each address once: sponsor, headline, skydome, one splash and one
-    /// instructions file for the device, and every distinct hotspot picture.
+    /// The images the portal downloads and counts, each distinct address once: sponsor, headline, skydome,
+    /// the device's splash and instructions pictures and every image hotspot's picture. An empty address is
+    /// never fetched, and so never counted.
     /// </summary>
-    public static int TotalNumberOfImages =>
-        5
-        + DemoCatalog
-            .Hotspots.Where(h => h.ContentType == "image")
-            .Select(h => h.ImagePath)
+    public static int TotalNumberOfImages(PortalContent portal) =>
+        new[]
+        {
+            portal.Sponsor.Url,
+            portal.Headline,
+            portal.SkydomeImage,
+            ScreenSetKey(portal.Splash),
+            ScreenSetKey(portal.Instructions),
+        }
+            .Concat(portal.Hotspots.Where(h => h.ContentType == "image").Select(h => h.Image ?? ""))
+            .Where(file => file.Length > 0)
             .Distinct()
             .Count();
 
-    private static JsonObject Portal(ServerAddress address) =>
+    // the same prefix and format give the same address whatever the device
+    private static string ScreenSetKey(ScreenSetContent set) =>
+        set.ParentUrl.Length == 0 ? "" : $"{set.ParentUrl}*.{set.Format}";
+
+    private static JsonObject Portal(PackAddresses addresses, PortalContent portal) =>
         new()
         {
-            ["totalNumberOfImages"] = TotalNumberOfImages,
-            ["portalOffset"] = 1.5,
-            ["hexParentScale"] = 1,
-            ["hexParentScaleVector"] = "1,1,1",
-            ["hexParentRotationVector"] = "0,0,0",
-            ["hexParentPosition"] = "0,0,0",
-            ["skydomeScale"] = "20,20,20",
-            ["hexParentAnimTime"] = 1,
-            ["mediaSavedText"] = "Saved to your gallery",
-            ["skydomeImage"] = address.Media(MediaPaths.Skydome),
-            ["skydomeVideo"] = address.Media(MediaPaths.SkydomeVideo),
-            ["isSkydomeVideo"] = false,
-            ["headline"] = address.Media(MediaPaths.Headline),
-            ["sponsor"] = Button(
-                true,
-                address.Media(MediaPaths.Sponsor),
-                address.Media(MediaPaths.WebSponsor)
-            ),
-            ["bookATour"] = Button(true, "", address.Media(MediaPaths.WebTour)),
-            ["splash"] = ScreenSet(address, MediaPaths.SplashPrefix, DemoCatalog.SplashFormat),
-            ["instructions"] = ScreenSet(
-                address,
-                MediaPaths.InstructionsPrefix,
-                DemoCatalog.InstructionsFormat
-            ),
-            ["hotspots"] = new JsonArray([
-                .. DemoCatalog.Hotspots.Select(h => Hotspot(address, h)),
-            ]),
-            ["hotspotTreshold"] = DemoCatalog.HotspotThreshold,
+            ["totalNumberOfImages"] = TotalNumberOfImages(portal),
+            ["portalOffset"] = portal.PortalOffset,
+            ["hexParentScale"] = portal.HexParentScale,
+            ["hexParentScaleVector"] = portal.HexParentScaleVector,
+            ["hexParentRotationVector"] = portal.HexParentRotationVector,
+            ["hexParentPosition"] = portal.HexParentPosition,
+            ["skydomeScale"] = portal.SkydomeScale,
+            ["hexParentAnimTime"] = portal.HexParentAnimTime,
+            ["mediaSavedText"] = portal.MediaSavedText,
+            ["skydomeImage"] = addresses.File(portal.SkydomeImage),
+            ["skydomeVideo"] = addresses.File(portal.SkydomeVideo),
+            ["isSkydomeVideo"] = portal.IsSkydomeVideo,
+            ["headline"] = addresses.File(portal.Headline),
+            ["sponsor"] = Button(addresses, portal.Sponsor),
+            ["bookATour"] = Button(addresses, portal.BookATour),
+            ["splash"] = ScreenSet(addresses, portal.Splash),
+            ["instructions"] = ScreenSet(addresses, portal.Instructions),
+            ["hotspots"] = new JsonArray([.. portal.Hotspots.Select(h => Hotspot(addresses, h))]),
+            ["hotspotTreshold"] = portal.HotspotTreshold,
         };
 
-    private static JsonObject TyreGame(ServerAddress address) =>
+    private static JsonObject TyreGame(PackAddresses addresses, TyreGameContent tyreGame) =>
         new()
         {
-            ["totalNumberOfImages"] = 3,
-            ["sponsor"] = Button(
-                true,
-                address.Media(MediaPaths.Sponsor),
-                address.Media(MediaPaths.WebSponsor)
-            ),
-            ["splash"] = ScreenSet(address, MediaPaths.SplashPrefix, DemoCatalog.SplashFormat),
-            ["instructions"] = ScreenSet(
-                address,
-                MediaPaths.InstructionsPrefix,
-                DemoCatalog.InstructionsFormat
-            ),
-            ["enterToWin"] = Button(false, "", ""),
+            ["totalNumberOfImages"] = tyreGame.TotalNumberOfImages,
+            ["sponsor"] = Button(addresses, tyreGame.Sponsor),
+            ["splash"] = ScreenSet(addresses, tyreGame.Splash),
+            ["instructions"] = ScreenSet(addresses, tyreGame.Instructions),
+            ["enterToWin"] = Button(addresses, tyreGame.EnterToWin),
             ["endpoints"] = new JsonObject
             {
-                ["score"] = address.Api("score"),
-                ["leaderboard"] = address.Api("leaderboard"),
+                ["score"] = addresses.Server.Api("score"),
+                ["leaderboard"] = addresses.Server.Api("leaderboard"),
             },
         };
 
-    private static JsonObject Button(bool isActive, string url, string cta) =>
+    private static JsonObject Button(PackAddresses addresses, ButtonContent button) =>
         new()
         {
-            ["isActive"] = isActive,
-            ["url"] = url,
-            ["cta"] = cta,
+            ["isActive"] = button.IsActive,
+            ["url"] = addresses.File(button.Url),
+            ["cta"] = addresses.Link(button.Cta),
         };
 
-    private static JsonObject ScreenSet(ServerAddress address, string prefix, string format) =>
+    private static JsonObject ScreenSet(PackAddresses addresses, ScreenSetContent set) =>
         new()
         {
-            ["format"] = format,
-            ["isActive"] = true,
-            ["parentUrl"] = address.Media(prefix),
+            ["format"] = set.Format,
+            ["isActive"] = set.IsActive,
+            ["parentUrl"] = addresses.File(set.ParentUrl),
         };
 
-    private static JsonObject Hotspot(ServerAddress address, DemoHotspot hotspot)
+    private static JsonObject Hotspot(PackAddresses addresses, HotspotContent hotspot)
     {
         var node = new JsonObject
         {
@@ -116,12 +114,12 @@ internal static class PortalDocument
             ["contentType"] = hotspot.ContentType,
         };
         // an image hotspot without a website must lack the key altogether: that is what makes its picture untappable
-        if (hotspot.ImagePath is not null)
-            node["imageURL"] = address.Media(hotspot.ImagePath);
-        if (hotspot.WebsitePath is not null)
-            node["websiteURL"] = address.Media(hotspot.WebsitePath);
-        if (hotspot.VideoPath is not null)
-            node["videoURL"] = address.Media(hotspot.VideoPath);
+        if (hotspot.Image is not null)
+            node["imageURL"] = addresses.File(hotspot.Image);
+        if (hotspot.Website is not null)
+            node["websiteURL"] = addresses.Link(hotspot.Website);
+        if (hotspot.Video is not null)
+            node["videoURL"] = addresses.File(hotspot.Video);
         return node;
     }
 }

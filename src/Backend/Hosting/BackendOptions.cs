@@ -9,6 +9,12 @@ public sealed record BackendOptions
     /// <summary>Address to listen on; port 0 picks a free port.</summary>
     public string Url { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// The address fans reach the server at (behind a proxy, say), which every address in the documents and
+    /// lists starts with; without it, the address the server listens on. Never the request's Host header.
+    /// </summary>
+    public Uri? PublicUrl { get; init; }
+
     /// <summary>Receives the server's log lines as (level, text), level being "log", "warning" or "error".</summary>
     public Action<string, string>? Log { get; init; }
 

@@ -1,7 +1,8 @@
 using FanAR.Backend.Api;
+using FanAR.Backend.Content;
+using FanAR.Backend.Demo;
 using FanAR.Backend.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace FanAR.Backend;
 
@@ -12,7 +13,7 @@ public static class BackendServer
     public const long MaxRequestBodyBytes = 10 * 1024 * 1024;
 
     /// <summary>
-    /// Generates the demo content when it is missing, opens the database and listens on
+    /// Generates the demo content when it is missing and imports its pack, opens the database and listens on
     /// <see cref="BackendOptions.Url"/>. Dispose the result to stop the server.
     /// </summary>
     public static async Task<RunningBackend> StartAsync(
@@ -22,12 +23,20 @@ public static class BackendServer
     {
         var log = new BackendLog(options.Log);
         var folder = new DataFolder(options.DataDir);
-        Directory.CreateDirectory(folder.Root);
-        await Task.Run(
-            () => DemoContent.EnsureGenerated(folder.Root, text => log.Write("log", text)),
+        folder.PrepareDatabaseFiles();
+        var stores = await Task.Run(
+            () =>
+            {
+                DemoContent.EnsureGenerated(folder.Root, text => log.Write("log", text));
+                var opened = new Stores(folder.Database, options.Time, options.SeedDemoAccounts);
+                new PackImporter(folder, opened.Content).SeedDemo(
+                    folder.DemoPack,
+                    DemoCatalog.SeededAt
+                );
+                return opened;
+            },
             cancellationToken
         );
-        var stores = new Stores(folder.Database, options.Time, options.SeedDemoAccounts);
         var secret = ScoreSecret.Load(folder.Root);
 
         var builder = WebApplication.CreateSlimBuilder(
@@ -46,21 +55,24 @@ public static class BackendServer
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
 
         var app = builder.Build();
-        DocumentEndpoints.Map(app);
-        ListEndpoints.Map(app, stores.Lists);
+        var address = new PublicAddress(options.PublicUrl, app.Services.GetRequiredService<IServer>());
+        DocumentEndpoints.Map(app, stores.Content, address);
+        ListEndpoints.Map(app, stores.Lists, address);
         AccountEndpoints.Map(app, stores.Accounts);
         ProfileEndpoints.Map(app, stores.Accounts, stores.Profiles);
         ScoreEndpoints.Map(app, stores.Scores, secret, options.Time);
-        VenueEndpoints.Map(app);
+        VenueEndpoints.Map(app, stores.Content, address);
         MediaEndpoints.Map(app, folder.Media);
 
         await app.StartAsync(cancellationToken);
-        var bound = app
-            .Services.GetRequiredService<IServer>()
-            .Features.Get<IServerAddressesFeature>()!
-            .Addresses.First();
-        var running = new RunningBackend(app, new Uri(bound.TrimEnd('/') + "/"), folder.Root);
+        var bound = new Uri(PublicAddress.ListeningAddress(app.Services.GetRequiredService<IServer>()));
+        var running = new RunningBackend(app, bound, folder.Root);
         log.Write("log", $"Back end listening on {running.BaseAddress}");
+        if (options.PublicUrl is null && bound.Host is "0.0.0.0" or "[::]")
+            log.Write(
+                "warning",
+                $"Documents name {bound} as the server's address, which no device can reach: give the address fans use with --public-url"
+            );
         return running;
     }
 }

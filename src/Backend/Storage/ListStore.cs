@@ -25,25 +25,24 @@ internal sealed class ListStore(Database database)
         ]);
     }
 
-    /// <summary>Replaces every list of <paramref name="appId"/> by the given records, in one transaction.</summary>
-    public void Replace(
+    /// <summary>Replaces every list of <paramref name="appId"/> by the given records, inside the caller's transaction.</summary>
+    public static void Replace(
+        DbSession session,
         string appId,
         IReadOnlyDictionary<ListKind, IReadOnlyList<JsonObject>> lists
-    ) =>
-        database.Write(session =>
-        {
-            session.Execute("DELETE FROM list_records WHERE app_id = $app", ("$app", appId));
-            foreach (var (kind, records) in lists)
-                for (var position = 0; position < records.Count; position++)
-                    session.Execute(
-                        "INSERT INTO list_records (kind, app_id, position, body) VALUES ($kind, $app, $position, $body)",
-                        ("$kind", kind.Name),
-                        ("$app", appId),
-                        ("$position", position),
-                        ("$body", records[position].ToJsonString())
-                    );
-            return lists.Count;
-        });
+    )
+    {
+        session.Execute("DELETE FROM list_records WHERE app_id = $app", ("$app", appId));
+        foreach (var (kind, records) in lists)
+            for (var position = 0; position < records.Count; position++)
+                session.Execute(
+                    "INSERT INTO list_records (kind, app_id, position, body) VALUES ($kind, $app, $position, $body)",
+                    ("$kind", kind.Name),
+                    ("$app", appId),
+                    ("$position", position),
+                    ("$body", records[position].ToJsonString())
+                );
+    }
 
     private static JsonObject WithAbsoluteAddresses(
         JsonObject record,

@@ -2,7 +2,7 @@ using FanAR.Backend.Demo;
 
 namespace FanAR.Backend.Storage;
 
-/// <summary>Every store over one database file, with the demo records in place.</summary>
+/// <summary>Every store over one database file, with the demo accounts in place.</summary>
 internal sealed class Stores
 {
     public Stores(string databasePath, TimeProvider time, bool seedDemoAccounts)
@@ -12,10 +12,7 @@ internal sealed class Stores
         Accounts = new AccountStore(database, time);
         Profiles = new ProfileStore(database);
         Scores = new ScoreStore(database);
-
-        new MetaStore(database).RunOncePerVersion("demo_lists", DemoCatalog.ContentVersion, () =>
-            Lists.Replace(DemoCatalog.AppId, DemoLists.Build())
-        );
+        Content = new ContentStore(database);
         if (seedDemoAccounts)
             foreach (var fan in DemoAccounts.All)
                 Accounts.AddIfMissing(fan);
@@ -25,4 +22,5 @@ internal sealed class Stores
     public AccountStore Accounts { get; }
     public ProfileStore Profiles { get; }
     public ScoreStore Scores { get; }
+    public ContentStore Content { get; }
 }

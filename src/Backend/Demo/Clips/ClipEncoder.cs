@@ -34,6 +34,8 @@ internal static class ClipEncoder
             startInfo.ArgumentList.Add(argument);
 
         using var ffmpeg = StartOrExplain(startInfo);
+        // killed with the process when it is stopped half-way, so no encoder goes on writing a draft
+        using var tracked = Drafts.Track(ffmpeg);
         var errors = ffmpeg.StandardError.ReadToEndAsync();
         var output = ffmpeg.StandardOutput.ReadToEndAsync();
         try
