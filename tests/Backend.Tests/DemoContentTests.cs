@@ -43,12 +43,12 @@ public sealed class DemoContentTests : IDisposable
             )
         );
 
-        var lost = Path.Combine(first, "media", "portal", "skydome.jpg");
+        var lost = Path.Combine(first, "demo-pack", "portal", "skydome.jpg");
         File.Delete(lost);
         var untouched = File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4"));
         DemoContent.EnsureGenerated(first);
         Assert.Equal(
-            File.ReadAllBytes(Path.Combine(second, "media", "portal", "skydome.jpg")),
+            File.ReadAllBytes(Path.Combine(second, "demo-pack", "portal", "skydome.jpg")),
             File.ReadAllBytes(lost)
         );
         Assert.Equal(
@@ -63,7 +63,7 @@ public sealed class DemoContentTests : IDisposable
         var folder = TestContent.NewDataFolder();
         folders.Add(folder);
         File.WriteAllText(Path.Combine(folder, "demo-content.version"), "an older version\n");
-        var marker = Path.Combine(folder, "media", "hunt", "markers", "gate-a.jpg");
+        var marker = Path.Combine(folder, "demo-pack", "hunt", "markers", "gate-a.jpg");
         File.WriteAllText(marker, "stale");
 
         DemoContent.EnsureGenerated(folder);
@@ -76,15 +76,15 @@ public sealed class DemoContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("media/hunt/markers/tunnel.jpg", SKEncodedImageFormat.Jpeg, 1024, 1024)]
-    [InlineData("media/hunt/icons/tunnel.png", SKEncodedImageFormat.Png, 256, 256)]
-    [InlineData("media/hunt/onboarding/splash.png", SKEncodedImageFormat.Png, 1080, 1920)]
-    [InlineData("media/hunt/onboarding/instructions.png", SKEncodedImageFormat.Png, 1080, 1920)]
-    [InlineData("media/hunt/onboarding/ghost.png", SKEncodedImageFormat.Png, 1024, 1024)]
-    [InlineData("media/portal/skydome.jpg", SKEncodedImageFormat.Jpeg, 4096, 2048)]
-    [InlineData("media/portal/splash/splash_iphonex.png", SKEncodedImageFormat.Png, 1080, 2340)]
+    [InlineData("demo-pack/hunt/markers/tunnel.jpg", SKEncodedImageFormat.Jpeg, 1024, 1024)]
+    [InlineData("demo-pack/hunt/icons/tunnel.png", SKEncodedImageFormat.Png, 256, 256)]
+    [InlineData("demo-pack/hunt/onboarding/splash.png", SKEncodedImageFormat.Png, 1080, 1920)]
+    [InlineData("demo-pack/hunt/onboarding/instructions.png", SKEncodedImageFormat.Png, 1080, 1920)]
+    [InlineData("demo-pack/hunt/onboarding/ghost.png", SKEncodedImageFormat.Png, 1024, 1024)]
+    [InlineData("demo-pack/portal/skydome.jpg", SKEncodedImageFormat.Jpeg, 4096, 2048)]
+    [InlineData("demo-pack/portal/splash/splash_iphonex.png", SKEncodedImageFormat.Png, 1080, 2340)]
     [InlineData(
-        "media/portal/instructions/instructions_ipad.jpg",
+        "demo-pack/portal/instructions/instructions_ipad.jpg",
         SKEncodedImageFormat.Jpeg,
         1536,
         2048
@@ -106,7 +106,7 @@ public sealed class DemoContentTests : IDisposable
     public void The_ghost_picture_is_faint()
     {
         using var ghost = SKBitmap.Decode(
-            Path.Combine(TestContentFolder, "media/hunt/onboarding/ghost.png")
+            Path.Combine(TestContentFolder, "demo-pack/hunt/onboarding/ghost.png")
         );
 
         var alphas = Enumerable
@@ -124,9 +124,9 @@ public sealed class DemoContentTests : IDisposable
     [InlineData("assets/wrongMarker.mp4", 1.5, 2.5)]
     [InlineData("assets/halvernPortalGlitch.mp4", 1.5, 2.5)]
     [InlineData("assets/portalAmbience.mp4", 7, 9)]
-    [InlineData("media/hunt/clues/trophy-wall.mp4", 2, 8)]
-    [InlineData("media/portal/skydome.mp4", 2, 8)]
-    [InlineData("media/portal/hotspots/highlights.mp4", 2, 8)]
+    [InlineData("demo-pack/hunt/clues/trophy-wall.mp4", 2, 8)]
+    [InlineData("demo-pack/portal/skydome.mp4", 2, 8)]
+    [InlineData("demo-pack/portal/hotspots/highlights.mp4", 2, 8)]
     public void Clips_are_short_h264_with_a_tone(string file, double minSeconds, double maxSeconds)
     {
         var probe = Probe(Path.Combine(TestContentFolder, file));

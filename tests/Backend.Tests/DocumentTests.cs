@@ -52,18 +52,43 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
         }
     }
 
-    [Fact]
-    public async Task Addresses_follow_the_host_name_the_client_used()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("https://fans.example/club")]
+    public async Task Addresses_never_follow_the_host_header_but_the_public_url_or_the_listening_address(
+        string? publicUrl
+    )
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, HuntDocument);
-        request.Headers.Host = $"fanar.test:{server.Backend.BaseAddress.Port}";
-        using var response = await server.Client.SendAsync(request);
-        var document = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        var dataDir = TestContent.NewDataFolder();
+        try
+        {
+            await using var backend = await BackendServer.StartAsync(
+                new BackendOptions
+                {
+                    DataDir = dataDir,
+                    PublicUrl = publicUrl is null ? null : new Uri(publicUrl),
+                }
+            );
+            using var client = new HttpClient { BaseAddress = backend.BaseAddress };
+            var expected = publicUrl is null ? backend.BaseAddress.ToString() : publicUrl + "/";
 
-        Assert.Equal(
-            $"http://fanar.test:{server.Backend.BaseAddress.Port}/api/profile",
-            document["endpoints"]!["ssoProfile"]!.GetValue<string>()
-        );
+            foreach (var document in new[] { HuntDocument, PortalDocument, "api/venue", "api/checkpoints?app_id=ostrel-fanar" })
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, document);
+                request.Headers.Host = "evil.example";
+                using var response = await client.SendAsync(request);
+                var addresses = Texts(JsonNode.Parse(await response.Content.ReadAsStringAsync()))
+                    .Where(text => text.Contains("://", StringComparison.Ordinal))
+                    .ToList();
+
+                Assert.NotEmpty(addresses);
+                Assert.All(addresses, address => Assert.StartsWith(expected, address, StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     [Fact]

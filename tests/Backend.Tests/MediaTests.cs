@@ -28,35 +28,65 @@ public sealed class MediaTests(BackendFixture server) : IClassFixture<BackendFix
     }
 
     [Theory]
+    [InlineData("leak.txt", "../score-secret", 404)]
+    [InlineData("outside/score-secret", "..", 404)]
+    [InlineData("inside.jpg", "venue/floor.jpg", 200)]
+    public async Task A_symbolic_link_serves_only_what_lies_inside_the_media_folder(
+        string address,
+        string linkTarget,
+        int status
+    )
+    {
+        var media = Path.Combine(server.DataDir, "media");
+        var link = Path.Combine(media, address.Split('/')[0]);
+        if (!Path.Exists(link))
+            File.CreateSymbolicLink(link, linkTarget);
+
+        var (answered, response) = await RawHttp.GetAsync(server.Backend.BaseAddress, "/media/" + address);
+
+        Assert.Equal(status, answered);
+        Assert.DoesNotContain(ScoreSecret.Load(server.DataDir), response, StringComparison.Ordinal);
+    }
+
+    /// <summary>The served address of a file of the imported demo pack, whose folder is named by its version.</summary>
+    private string DemoPackMedia(string file)
+    {
+        var version = Path.GetFileName(
+            Directory.GetDirectories(Path.Combine(server.DataDir, "media", "apps", "ostrel-fanar")).Single()
+        );
+        return $"media/apps/ostrel-fanar/{version}/{file}";
+    }
+
+    [Theory]
     [InlineData("../score-secret")]
     [InlineData("hunt/../../score-secret")]
     [InlineData("/etc/passwd")]
     [InlineData("hunt\\..\\..\\score-secret")]
-    [InlineData("hunt/./banner.png")]
+    [InlineData("venue/./floor.jpg")]
     [InlineData("")]
-    [InlineData("hunt")]
+    [InlineData("venue")]
     public void Only_plain_paths_to_existing_files_below_the_root_resolve(string relative)
     {
         var root = Path.Combine(server.DataDir, "media") + Path.DirectorySeparatorChar;
 
         Assert.Null(MediaEndpoints.FileBelow(root, relative));
         Assert.Equal(
-            Path.Combine(root, "hunt", "banner.png"),
-            MediaEndpoints.FileBelow(root, "hunt/banner.png")
+            Path.Combine(root, "venue", "floor.jpg"),
+            MediaEndpoints.FileBelow(root, "venue/floor.jpg")
         );
     }
 
     [Theory]
-    [InlineData("media/hunt/markers/gate-a.jpg", "image/jpeg")]
-    [InlineData("media/hunt/icons/gate-a.png", "image/png")]
-    [InlineData("media/portal/skydome.mp4", "video/mp4")]
-    [InlineData("media/web/tour.html", "text/html")]
+    [InlineData("hunt/markers/gate-a.jpg", "image/jpeg")]
+    [InlineData("hunt/icons/gate-a.png", "image/png")]
+    [InlineData("portal/skydome.mp4", "video/mp4")]
+    [InlineData("web/tour.html", "text/html")]
     public async Task Media_files_carry_the_content_type_of_their_extension(
-        string address,
+        string packFile,
         string contentType
     )
     {
-        using var response = await server.Client.GetAsync(address);
+        using var response = await server.Client.GetAsync(DemoPackMedia(packFile));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(contentType, response.Content.Headers.ContentType?.MediaType);
@@ -65,7 +95,7 @@ public sealed class MediaTests(BackendFixture server) : IClassFixture<BackendFix
     [Fact]
     public async Task A_clip_can_be_sized_and_read_in_ranges_as_a_player_streams_it()
     {
-        const string clip = "media/portal/hotspots/highlights.mp4";
+        var clip = DemoPackMedia("portal/hotspots/highlights.mp4");
         using var head = await server.Client.SendAsync(
             new HttpRequestMessage(HttpMethod.Head, clip)
         );

@@ -28,6 +28,9 @@ public sealed record BackendEndpoints
 
     public Uri SignIn => new(BaseAddress, "api/signin");
 
+    /// <summary>Which app's content the back end serves, {"app_id"}.</summary>
+    public Uri App => new(BaseAddress, "api/app");
+
     public Uri Profile => new(BaseAddress, "api/profile");
 
     public Uri Leaderboard(string round) =>

@@ -2,6 +2,7 @@ using FanAR.Backend;
 using FanAR.Desktop.HostShell.Launcher;
 using FanAR.Engine;
 using FanAR.Engine.Host;
+using FanAR.Engine.Logging;
 using FanAR.Engine.Platform;
 using FanAR.Engine.Storage;
 using FanAR.Module;
@@ -64,6 +65,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             shell.Install(ScoreSecret.Load(options.DataDir));
+            shell.LearnAppId();
         }
         catch
         {
@@ -88,6 +90,27 @@ public sealed class DesktopHost : IDisposable
             Blocking(() => Session.Client.SignInAsync(account.Username, account.Password))
         );
         Session.OpenFirst(experience);
+    }
+
+    /// <summary>The served app, before the launcher or the experience opens; a back end that cannot say leaves the demo's.</summary>
+    private void LearnAppId()
+    {
+        try
+        {
+            Blocking(async () =>
+            {
+                await Session.RefreshAppIdAsync();
+                return Session.AppId;
+            });
+        }
+        catch (FanServiceException unknown)
+        {
+            engine.Log.Write(
+                LogRecord.HostSource,
+                LogLevel.Warning,
+                $"Opening the experiences as {Session.AppId}: {unknown.Message}"
+            );
+        }
     }
 
     public void Dispose()

@@ -61,6 +61,13 @@ public sealed class FanServiceClient : IDisposable
             .ToList();
     }
 
+    /// <summary>The app whose content the back end serves: the id the module's lists are asked for.</summary>
+    public async Task<string> CurrentAppAsync()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Endpoints.App);
+        return Text(await SendAsync(request), "app_id", required: true);
+    }
+
     /// <summary>The hunt's current round, from its configuration document.</summary>
     public async Task<string> CurrentRoundAsync()
     {

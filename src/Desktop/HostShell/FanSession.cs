@@ -15,6 +15,12 @@ public sealed class FanSession(GameEngine engine, FanServiceClient client)
 
     public SignedInFan? Fan { get; private set; }
 
+    /// <summary>The app whose content the back end serves, written as the module's "app_id" so its lists match the documents.</summary>
+    public string AppId { get; private set; } = HostPreferences.DemoAppId;
+
+    /// <summary>Asks the back end which app it serves now (the last pack imported, else the demo).</summary>
+    public async Task RefreshAppIdAsync() => AppId = await Client.CurrentAppAsync();
+
     private IPreferenceStore Preferences => engine.Services.Require<IPreferenceStore>();
 
     /// <summary>The stored "analyticsDebug" flag; true keeps the module's events from reaching the host.</summary>
@@ -59,6 +65,7 @@ public sealed class FanSession(GameEngine engine, FanServiceClient client)
         HostPreferences.WriteForExperience(
             Preferences,
             fan,
+            AppId,
             experience,
             Client.Endpoints,
             AnalyticsDebug

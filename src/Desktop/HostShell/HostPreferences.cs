@@ -5,8 +5,8 @@ namespace FanAR.Desktop.HostShell;
 /// <summary>The preferences this host writes for the module before it hands over the screen.</summary>
 public static class HostPreferences
 {
-    /// <summary>The app the demo lists belong to.</summary>
-    public const string AppId = "ostrel-fanar";
+    /// <summary>The demo app, for a back end that cannot say which app it serves.</summary>
+    public const string DemoAppId = "ostrel-fanar";
 
     /// <summary>The analytics and dispatcher classes this host registers, named for the module's bridge.</summary>
     public const string AnalyticsClass = HostContract.CommonAnalyticsClass;
@@ -26,12 +26,13 @@ public static class HostPreferences
     public static void WriteForExperience(
         IPreferenceStore store,
         SignedInFan fan,
+        string appId,
         Experience experience,
         BackendEndpoints backend,
         bool analyticsDebug
     )
     {
-        store.SetString(PreferenceKeys.AppId, AppId);
+        store.SetString(PreferenceKeys.AppId, appId);
         store.SetString(PreferenceKeys.UnityConfig, backend.ConfigDocument(experience).AbsoluteUri);
         store.SetString(PreferenceKeys.SsoTicket, fan.Ticket);
         store.SetString(PreferenceKeys.Username, fan.Username);

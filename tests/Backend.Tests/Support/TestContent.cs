@@ -37,6 +37,7 @@ public static class TestContent
             if (
                 relative.StartsWith("media", StringComparison.Ordinal)
                 || relative.StartsWith("assets", StringComparison.Ordinal)
+                || relative.StartsWith(DataFolder.DemoPackName, StringComparison.Ordinal)
                 || relative == "demo-content.version"
             )
             {

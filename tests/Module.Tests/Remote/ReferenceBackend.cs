@@ -29,6 +29,7 @@ public sealed class ReferenceBackend : IAsyncLifetime
             var relative = Path.GetRelativePath(source, file);
             if (
                 !relative.StartsWith("media", StringComparison.Ordinal)
+                && !relative.StartsWith(DataFolder.DemoPackName, StringComparison.Ordinal)
                 && relative != "demo-content.version"
             )
                 continue;

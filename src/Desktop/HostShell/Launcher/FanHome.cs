@@ -48,9 +48,12 @@ public sealed class FanHome : Component
 
     private IEnumerator LoadingSummaryOf(SignedInFan fan)
     {
-        var load = ShellWork.Run(Engine, () =>
-            FanSummaryLoader.LoadAsync(Session.Client, fan, HostPreferences.AppId)
-        );
+        // the app is asked afresh each time too: a pack imported meanwhile is what the module will open
+        var load = ShellWork.Run(Engine, async () =>
+        {
+            await Session.RefreshAppIdAsync();
+            return await FanSummaryLoader.LoadAsync(Session.Client, fan, Session.AppId);
+        });
         yield return load;
         if (load.Result is { } summary)
             ShowProgress(ProgressLine(summary), CheckpointLine(summary), ScoreLine(summary.Best));
