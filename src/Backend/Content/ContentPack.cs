@@ -55,8 +55,8 @@ internal sealed record PortalContent(
     string Headline,
     ButtonContent Sponsor,
     ButtonContent BookATour,
-    ScreenSetContent Splash,
-    ScreenSetContent Instructions,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ScreenSetContent? Splash,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ScreenSetContent? Instructions,
     IReadOnlyList<HotspotContent> Hotspots,
     float HotspotTreshold,
     string ErrorMessage,
@@ -72,7 +72,7 @@ internal sealed record ButtonContent(bool IsActive, string Url, string Cta)
 
 /// <summary>
 /// One picture per device screen shape: the files <see cref="ParentUrl"/> + key + "." + <see cref="Format"/>.
-/// An empty <see cref="ParentUrl"/> means the pack has no such pictures.
+/// A pack without such pictures has none of these; <see cref="None"/> is what the document then says.
 /// </summary>
 internal sealed record ScreenSetContent(string Format, bool IsActive, string ParentUrl)
 {
@@ -109,7 +109,7 @@ internal sealed record HotspotContent(
 internal sealed record TyreGameContent(
     int TotalNumberOfImages,
     ButtonContent Sponsor,
-    ScreenSetContent Splash,
-    ScreenSetContent Instructions,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ScreenSetContent? Splash,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ScreenSetContent? Instructions,
     ButtonContent EnterToWin
 );

@@ -48,11 +48,12 @@ internal sealed class PackImporter(DataFolder folder, ContentStore store)
 
     private ImportResult Run(string packFolder, PackManifest manifest, bool seeded, long timestamp)
     {
-        if (manifest.Pack is not { } pack || manifest.Problems.Count > 0)
+        if (manifest.Pack is not { } pack)
             return new ImportResult(manifest.Problems, null);
-        var fileProblems = PackFileChecker.Check(packFolder, manifest.Files);
-        if (fileProblems.Count > 0)
-            return new ImportResult(fileProblems, null);
+        // the files are checked even when pack.json has problems, so one run names everything to fix
+        var problems = manifest.Problems.Concat(PackFileChecker.Check(packFolder, manifest.Files)).ToList();
+        if (problems.Count > 0)
+            return new ImportResult(problems, null);
 
         var files = manifest.Files.Select(file => file.Path).ToList();
         var version = PackVersion.Of(pack, packFolder, files);

@@ -212,10 +212,10 @@ internal static partial class PackReader
         return read;
     }
 
-    private static ScreenSetContent ReadScreenSet(PackObject? set)
+    private static ScreenSetContent? ReadScreenSet(PackObject? set)
     {
         if (set is null)
-            return ScreenSetContent.None;
+            return null;
         var format = set.Text("format", "png");
         if (format is not ("png" or "jpg" or "jpeg"))
             set.Problem("format", $"\"{format}\" must be png, jpg or jpeg");

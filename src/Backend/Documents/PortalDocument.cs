@@ -47,8 +47,8 @@ internal static class PortalDocument
             .Count();
 
     // the same prefix and format give the same address whatever the device
-    private static string ScreenSetKey(ScreenSetContent set) =>
-        set.ParentUrl.Length == 0 ? "" : $"{set.ParentUrl}*.{set.Format}";
+    private static string ScreenSetKey(ScreenSetContent? set) =>
+        set is null ? "" : $"{set.ParentUrl}*.{set.Format}";
 
     private static JsonObject Portal(PackAddresses addresses, PortalContent portal) =>
         new()
@@ -97,13 +97,16 @@ internal static class PortalDocument
             ["cta"] = addresses.Link(button.Cta),
         };
 
-    private static JsonObject ScreenSet(PackAddresses addresses, ScreenSetContent set) =>
-        new()
+    private static JsonObject ScreenSet(PackAddresses addresses, ScreenSetContent? given)
+    {
+        var set = given ?? ScreenSetContent.None;
+        return new()
         {
             ["format"] = set.Format,
             ["isActive"] = set.IsActive,
             ["parentUrl"] = addresses.File(set.ParentUrl),
         };
+    }
 
     private static JsonObject Hotspot(PackAddresses addresses, HotspotContent hotspot)
     {
