@@ -1,0 +1,44 @@
+namespace FanAR.Backend.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--anything")]
+    [InlineData("--anything", "value")]
+    [InlineData("serve", "--seconds", "5")]
+    [InlineData("--urls")]
+    [InlineData("--urls", "http://127.0.0.1:1", "--urls", "http://127.0.0.1:2")]
+    [InlineData("import")]
+    [InlineData("import", "pack", "extra")]
+    [InlineData("launch")]
+    [InlineData("serve", "--public-url", "fans.example")]
+    [InlineData("loadtest", "--clients", "0")]
+    [InlineData("-x")]
+    public async Task Anything_the_line_does_not_allow_ends_with_exit_code_2_and_one_line(params string[] args)
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+
+        var exitCode = await BackendProgram.RunAsync(args, output, error);
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal("", output.ToString());
+        Assert.Single(error.ToString().TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("FanAR.Backend: ", error.ToString());
+    }
+
+    [Fact]
+    public async Task Help_lists_every_command_and_every_option()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(0, await BackendProgram.RunAsync(["import", "--help"], output, new StringWriter()));
+
+        var help = output.ToString();
+        Assert.All(CommandLine.Commands, command => Assert.Contains($"\n  {command} ", help));
+        Assert.All(CommandLine.Options, option => Assert.Contains($"\n  --{option.Name} {option.ValueName} ", help));
+        Assert.Contains("--database CONNECTION", help);
+        Assert.Contains("--media-base URL", help);
+        Assert.Contains("--instances N", help);
+        Assert.All(help.Split('\n'), line => Assert.True(line.Length <= 80, line));
+    }
+}
