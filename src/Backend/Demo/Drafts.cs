@@ -36,23 +36,27 @@ internal static class Drafts
         });
     }
 
-    /// <summary>Notes a started encoder; one that starts after the stop is killed at once.</summary>
-    public static IDisposable Track(Process writer)
+    /// <summary>
+    /// Starts an encoder and notes it in one step, so a stop never falls between the two and leaves an encoder
+    /// nobody kills; disposing the second value undoes the note.
+    /// </summary>
+    public static (Process Writer, IDisposable Tracking) StartWriter(Func<Process> start)
     {
+        Process writer;
         lock (Gate)
         {
-            if (abandoned)
-            {
-                Kill(writer);
-                StopIfAbandoned();
-            }
+            StopIfAbandoned();
+            writer = start();
             Writers.Add(writer);
         }
-        return new Release(() =>
-        {
-            lock (Gate)
-                Writers.Remove(writer);
-        });
+        return (
+            writer,
+            new Release(() =>
+            {
+                lock (Gate)
+                    Writers.Remove(writer);
+            })
+        );
     }
 
     public static void Abandon()

@@ -33,9 +33,10 @@ internal static class ClipEncoder
         foreach (var argument in Arguments(path, clip))
             startInfo.ArgumentList.Add(argument);
 
-        using var ffmpeg = StartOrExplain(startInfo);
         // killed with the process when it is stopped half-way, so no encoder goes on writing a draft
-        using var tracked = Drafts.Track(ffmpeg);
+        var (ffmpeg, tracked) = Drafts.StartWriter(() => StartOrExplain(startInfo));
+        using var stopped = tracked;
+        using var encoder = ffmpeg;
         var errors = ffmpeg.StandardError.ReadToEndAsync();
         var output = ffmpeg.StandardOutput.ReadToEndAsync();
         try
