@@ -79,6 +79,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
 
     public byte[] Bytes { get; private set; } = [];
 
+    /// <summary>The wait the server asked for with Retry-After; null when it said nothing.</summary>
+    public TimeSpan? RetryAfter { get; private set; }
+
     /// <summary>The body as UTF-8 text.</summary>
     public string Text => text ??= DecodeText(Bytes);
 
@@ -135,6 +138,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private void Complete(GameEngine engine, HttpOutcome outcome, object? decoded, string? error)
     {
         StatusCode = outcome.StatusCode;
+        RetryAfter = outcome.RetryAfter;
         Bytes = outcome.Body;
         Error = error;
         Texture = decoded as Texture;

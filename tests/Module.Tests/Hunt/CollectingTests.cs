@@ -8,7 +8,7 @@ namespace FanAR.Module.Tests.Hunt;
 
 public class CollectingTests
 {
-    private const string Secret = "Abc123Abc123Abc123Abc123Abc123Abc123Abcd";
+    private const string Secret = HuntRun.TestSecret;
     private static readonly DateTimeOffset Now = DateTimeOffset.FromUnixTimeSeconds(1_767_225_600);
 
     private static HuntRun Start(HuntSite site, Fan? fan = null)

@@ -18,6 +18,9 @@ public sealed class HuntRun : IDisposable
     public const string Dispatcher = "com.corvel.quintelar.UnityDispatcherActivity";
     public const string AppId = "ostrel-fanar";
 
+    /// <summary>A well-formed score-signing secret; a site of the test's own checks no signature.</summary>
+    public const string TestSecret = "Abc123Abc123Abc123Abc123Abc123Abc123Abcd";
+
     private HuntRun(ModuleFixture fixture, ScriptedMediaPlatform media)
     {
         F = fixture;
@@ -51,7 +54,7 @@ public sealed class HuntRun : IDisposable
         string configUrl,
         Fan? fan,
         LoadedVenue? venue = null,
-        string secret = "",
+        string secret = TestSecret,
         Action<HuntRun>? beforeFirstFrame = null,
         string? dataPath = null
     )
