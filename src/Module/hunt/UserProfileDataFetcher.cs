@@ -79,7 +79,8 @@ public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfi
     /// <summary>
     /// The last readable entry named after the round is the stored progress; an unreadable one ends the
     /// examination with what was read before it. The module's own knowledge is joined to it, the fan's
-    /// place follows the joined progress, and the server is sent what it lacks.
+    /// place follows the joined progress, and the server is sent what it lacks; writes still waiting that
+    /// it holds already are dropped, as sending them would store less.
     /// </summary>
     private void OnProfileReceived(UserProfileDataModel received)
     {
@@ -94,6 +95,8 @@ public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfi
             CheckpointController.Instance!.NextCheckpoint = joined.checkpoints.Count;
         if (joined.checkpoints.Count > stored.checkpoints.Count)
             Write(joined);
+        else
+            Outbox.Of(Engine).DropProfileWrites(corvelId, round);
         Sender.ReleaseProfileWrites();
         ProgressKnown.Raise();
     }

@@ -77,6 +77,16 @@ public sealed class Outbox
         }
     }
 
+    /// <summary>The server holds all these writes would store: they are dropped unsent.</summary>
+    public void DropProfileWrites(string fan, string round)
+    {
+        foreach (var covered in pending.Where(p => IsProfileWriteOf(p, fan, round) && !inFlight.Contains(p)).ToArray())
+        {
+            Remove(covered);
+            Log.Info($"Outbox: {covered.Entry.Description} is stored already; it is not sent");
+        }
+    }
+
     public void BeginSend(PendingRequest request) => inFlight.Add(request);
 
     public void EndSend(PendingRequest request) => inFlight.Remove(request);
@@ -115,7 +125,17 @@ public sealed class Outbox
     /// <summary>Readable entries join the queue in their order; any other file is set aside with a warning and the rest go on.</summary>
     private void Load()
     {
-        foreach (var name in folder.Names())
+        IReadOnlyList<string> names;
+        try
+        {
+            names = folder.Names();
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Outbox: {folder.FolderPath} cannot be read ({failure.Message}); nothing waiting there is sent");
+            return;
+        }
+        foreach (var name in names)
         {
             lastSequence = Math.Max(lastSequence, SequenceOf(name));
             if (Read(name, out var problem) is { } entry)
@@ -126,7 +146,19 @@ public sealed class Outbox
                 pending.Add(request);
                 continue;
             }
+            SetAside(name, problem);
+        }
+    }
+
+    private void SetAside(string name, string problem)
+    {
+        try
+        {
             Log.Warning($"Outbox: {name} cannot be read ({problem}); it is set aside as {folder.SetAside(name)} and never sent");
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Outbox: {name} cannot be read ({problem}) nor set aside ({failure.Message}); it is not sent");
         }
     }
 
