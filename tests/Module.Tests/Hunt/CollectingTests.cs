@@ -112,6 +112,31 @@ public class CollectingTests
         Assert.False(run.Mediator.winScreen.SceneObject.RequireComponent<TextureView>().RaycastTarget);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, -1)]
+    [InlineData(new[] { 0, 0, 2 }, 1)] // duplicated
+    [InlineData(new[] { 0, 7, 2 }, 1)] // out of range
+    [InlineData(new[] { 0, 2, 1 }, 1)] // swapped
+    public void The_collected_checkpoint_is_the_one_at_its_position_and_a_list_out_of_order_is_reported_once(int[] orderIds, int wrongAt)
+    {
+        using var site = HuntSite.With(3, orderId: k => orderIds[k]);
+        using var run = Start(site);
+        run.Collect("Checkpoint 0");
+        run.StepUntil(() => site.Requests("POST", "/profile").Count == 1);
+        Assert.Equal(
+            """{ "Entry": [{"Key": "spring-round","Value": "{\"checkpoints\":[{\"name\":\"Checkpoint 0\",\"timestamp\":1767225600}]}"}]}""",
+            HuntSite.BodyOf(site.Requests("POST", "/profile")[0])
+        );
+        var reported = run.F.Log.Records.Where(r => r.Level == FanAR.Engine.Logging.LogLevel.Error && r.Text.StartsWith("The checkpoint list", StringComparison.Ordinal));
+        if (wrongAt < 0)
+            Assert.Empty(reported);
+        else
+            Assert.Equal(
+                $"The checkpoint list is out of order: the checkpoint at position {wrongAt} (\"Checkpoint {wrongAt}\") has order_id {orderIds[wrongAt]}; every checkpoint at position k must have order_id k",
+                Assert.Single(reported).Text
+            );
+    }
+
     [Fact]
     public void A_name_outside_ascii_is_posted_in_utf8_and_signed_with_a_question_mark()
     {
