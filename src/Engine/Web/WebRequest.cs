@@ -27,6 +27,8 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private readonly IReadOnlyDictionary<string, string>? headers;
     private readonly BodyUse use;
     private readonly CancellationTokenSource cancel = new();
+    private TimeSpan? timeout;
+    private volatile bool aborted;
     private string? text;
 
     private WebRequest(
@@ -89,6 +91,16 @@ public sealed class WebRequest : IPendingOperation, IDisposable
 
     public AssetBundle? AssetBundle { get; private set; }
 
+    /// <summary>
+    /// Gives up after <paramref name="limit"/> of real time, whatever the engine clock does: the network
+    /// keeps its own time. The error text then says so.
+    /// </summary>
+    public WebRequest WithTimeout(TimeSpan limit)
+    {
+        timeout = limit;
+        return this;
+    }
+
     /// <summary>Starts the request on the running engine's <see cref="WebService"/>.</summary>
     public WebRequest Send()
     {
@@ -96,6 +108,8 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             throw new InvalidOperationException("a request is sent once");
         IsSent = true;
         var service = GameEngine.Current.Services.Require<WebService>();
+        if (timeout is { } limit)
+            cancel.CancelAfter(limit);
         var token = cancel.Token;
         Task.Run(async () =>
         {
@@ -107,6 +121,10 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 headers,
                 token
             );
+            if (outcome.StatusCode == 0 && token.IsCancellationRequested && timeout is { } waited && !aborted)
+                outcome = HttpOutcome.Failed(
+                    string.Create(System.Globalization.CultureInfo.InvariantCulture, $"No answer within {waited.TotalSeconds} s")
+                );
             string? decodeError = null;
             var decoded = outcome.Error is null ? DecodeBody(outcome.Body, out decodeError) : null;
             service.Completions.Post(() =>
@@ -117,7 +135,11 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     }
 
     /// <summary>Aborts a request under way (it completes with "Request aborted").</summary>
-    public void Dispose() => cancel.Cancel();
+    public void Dispose()
+    {
+        aborted = true;
+        cancel.Cancel();
+    }
 
     private object? DecodeBody(byte[] received, out string? error)
     {

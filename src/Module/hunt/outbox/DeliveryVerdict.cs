@@ -28,7 +28,4 @@ public sealed record DeliveryVerdict(Delivery Delivery, string Reason, bool Sign
             return new(Delivery.TryAgain, reason + ": the timestamp is stale", SignAgain: true);
         return new(Delivery.Refused, reason);
     }
-
-    public static DeliveryVerdict TimedOut(double seconds) =>
-        new(Delivery.TryAgain, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"no answer within {seconds} s"));
 }

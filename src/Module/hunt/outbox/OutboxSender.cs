@@ -11,7 +11,8 @@ using FanAR.Engine.Web;
 /// </summary>
 public sealed class OutboxSender : Component
 {
-    public const double RequestTimeoutSeconds = 15;
+    /// <summary>Real time a request may take, so a dead connection cannot hold the queue (the network keeps its own time).</summary>
+    public double requestTimeoutSeconds = 15;
 
     /// <summary>
     /// The score service takes timestamps within 5 minutes of its clock; a signature older than this is
@@ -98,23 +99,14 @@ public sealed class OutboxSender : Component
             yield break;
         }
         var entry = pending.Entry;
-        using var request = Request(entry).Send();
+        using var request = Request(entry).WithTimeout(TimeSpan.FromSeconds(requestTimeoutSeconds)).Send();
         onItsWay = pending;
         Box.BeginSend(pending);
-        var deadline = Engine.Time.Seconds + RequestTimeoutSeconds;
-        yield return Wait.Until(() => request.IsDone || Engine.Time.Seconds >= deadline);
-        var timedOut = !request.IsDone;
-        if (timedOut)
-        {
-            request.Dispose();
-            yield return request;
-        }
+        yield return request;
         Box.EndSend(pending);
         onItsWay = null;
         Log.Info(request.Error ?? (entry.IsScore ? request.Text : request.StatusCode.ToString(CultureInfo.InvariantCulture) + ": " + request.Text));
-        var verdict = timedOut
-            ? DeliveryVerdict.TimedOut(RequestTimeoutSeconds)
-            : DeliveryVerdict.Of(entry, request.StatusCode, request.Error, request.Text);
+        var verdict = DeliveryVerdict.Of(entry, request.StatusCode, request.Error, request.Text);
         switch (verdict.Delivery)
         {
             case Delivery.Taken:

@@ -24,6 +24,7 @@ public sealed class OutboxDeliveryTests : IDisposable
     {
         run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
         run.Engine.Services.Set<TimeProvider>(new FixedTime(Now));
+        run.F.Find<OutboxSender>("Fetchers").requestTimeoutSeconds = 0.5; // real time: a never-answering server costs the test a second
         run.EnterHunt(3);
     }
 
@@ -55,7 +56,7 @@ public sealed class OutboxDeliveryTests : IDisposable
     [Theory]
     [InlineData("503", "HTTP/1.1 503 Service Unavailable")]
     [InlineData("dropped", "Connection closed before the response was complete")]
-    [InlineData("no answer", "no answer within 15 s")]
+    [InlineData("no answer", "No answer within 0.5 s")]
     public void Progress_waits_on_the_phone_through_failures_and_is_delivered_byte_for_byte_once(string failure, string reason)
     {
         site.Answer(
