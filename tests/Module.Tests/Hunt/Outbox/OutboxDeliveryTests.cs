@@ -73,6 +73,9 @@ public sealed class OutboxDeliveryTests : IDisposable
         Assert.All(Retries(), line => Assert.Contains($"({reason}); trying again in ", line));
         Assert.True(run.SendingShown);
         Assert.Equal(["0000000001-profile.json", "0000000002-score.json"], run.OutboxFiles());
+        var folder = Path.Combine(run.F.DataPath, OutboxFolder.FolderName);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.All(Directory.GetFiles(folder), file => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file)));
 
         site.Answer("/profile", Healthy);
         run.StepUntil(() => run.OutboxFiles().Count == 0);
