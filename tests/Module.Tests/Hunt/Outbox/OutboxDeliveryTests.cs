@@ -41,6 +41,9 @@ public sealed class OutboxDeliveryTests : IDisposable
             Headers = retryAfter is null ? null : new Dictionary<string, string> { ["Retry-After"] = retryAfter },
         };
 
+    private static UnixFileMode ModeOf(string path) =>
+        OperatingSystem.IsWindows() ? throw new PlatformNotSupportedException() : File.GetUnixFileMode(path);
+
     private IReadOnlyList<ReceivedRequest> ProfileWrites => site.Requests("POST", "/profile");
 
     private IReadOnlyList<string> Retries(string what = "profile write") => run.OutboxLines($"the {what} of spring-round was not taken");
@@ -74,8 +77,8 @@ public sealed class OutboxDeliveryTests : IDisposable
         Assert.True(run.SendingShown);
         Assert.Equal(["0000000001-profile.json", "0000000002-score.json"], run.OutboxFiles());
         var folder = Path.Combine(run.F.DataPath, OutboxFolder.FolderName);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
-        Assert.All(Directory.GetFiles(folder), file => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file)));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(folder));
+        Assert.All(Directory.GetFiles(folder), file => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, ModeOf(file)));
 
         site.Answer("/profile", Healthy);
         run.StepUntil(() => run.OutboxFiles().Count == 0);
