@@ -4,6 +4,7 @@ using FanAR.Backend;
 using FanAR.Backend.Tests.Support;
 using FanAR.Desktop.Cli;
 using FanAR.Desktop.Tests.Cli;
+using FanAR.Desktop.Tests.HostShell;
 using FanAR.Engine.Logging;
 
 namespace FanAR.Desktop.Tests.Hunt;
@@ -11,48 +12,45 @@ namespace FanAR.Desktop.Tests.Hunt;
 /// <summary>
 /// The hunt run with only --pref values, as a host would start the module against its own back end: the
 /// reference back end in this process, the fan signed in there, and the program in this process with
-/// the environment the test gives it. Each test has a back end of its own, so each starts a fresh hunt.
+/// the environment the test gives it. Each test has a back end of its own (not the shell tests' shared
+/// one), so each starts a fresh hunt.
 /// </summary>
 public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
 {
     private const string Round = "ostrel-hunt-round-1";
     private const string TakenWrite = "Outbox: the profile write of " + Round + " was taken";
 
-    private readonly string backendData = TestContent.NewDataFolder();
+    private readonly SharedBackend server = new();
     private readonly string dataDir = TestContent.NewEmptyFolder();
     private readonly StringWriter error = new();
-    private RunningBackend backend = null!;
-    private HttpClient http = null!;
 
     private string LogFile => Path.Combine(dataDir, "run.log");
 
-    private string BackendSecret => ScoreSecret.Load(backendData);
+    private RunningBackend Backend => server.Backend;
 
-    public async Task InitializeAsync()
-    {
-        backend = await BackendServer.StartAsync(new BackendOptions { DataDir = backendData });
-        http = new HttpClient { BaseAddress = backend.BaseAddress };
-    }
+    private HttpClient Http => server.Client;
+
+    private string BackendSecret => ScoreSecret.Load(server.DataDir);
+
+    public Task InitializeAsync() => server.InitializeAsync();
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
-        await backend.DisposeAsync();
-        Directory.Delete(backendData, recursive: true);
+        await server.DisposeAsync();
         Directory.Delete(dataDir, recursive: true);
     }
 
     /// <summary>Signs fan1 in at the back end and runs the script with the preferences the host would write.</summary>
     private async Task<int> RunAsync(string[] script, Func<string, string?> environment)
     {
-        using var signIn = await http.PostAsJsonAsync("api/signin", new { username = "fan1", password = "goteam1" });
+        using var signIn = await Http.PostAsJsonAsync("api/signin", new { username = "fan1", password = "goteam1" });
         var fan = (await signIn.Content.ReadFromJsonAsync<JsonObject>())!;
         var scriptFile = Path.Combine(dataDir, "steps.script");
         File.WriteAllLines(scriptFile, script);
         string[] preferences =
         [
             "scene_id=1",
-            "unity_config=" + backend.HuntConfigAddress,
+            "unity_config=" + Backend.HuntConfigAddress,
             "app_id=ostrel-fanar",
             .. new[] { "ticket:sso_ticket", "username", "email", "firstName", "lastName", "corvel_id" }.Select(key =>
             {
@@ -92,20 +90,14 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
     private async Task<string?> StoredProgressAsync()
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "api/profile");
-        request.Headers.Add("X-Corvel-Ticket", await TicketAsync());
-        using var response = await http.SendAsync(request);
+        request.Headers.Add("X-Corvel-Ticket", await server.TicketOfAsync("fan1", "goteam1"));
+        using var response = await Http.SendAsync(request);
         var entries = (await response.Content.ReadFromJsonAsync<JsonObject>())!["Entry"]!.AsArray();
         return entries.SingleOrDefault(e => e!["Key"]!.GetValue<string>() == Round)?["Value"]!.GetValue<string>();
     }
 
-    private async Task<string> TicketAsync()
-    {
-        using var signIn = await http.PostAsJsonAsync("api/signin", new { username = "fan1", password = "goteam1" });
-        return (await signIn.Content.ReadFromJsonAsync<JsonObject>())!["ticket"]!.GetValue<string>();
-    }
-
     private async Task<int> LeaderboardCountAsync() =>
-        (await http.GetFromJsonAsync<JsonObject>("api/leaderboard?round=" + Round))!["data"]!.AsArray().Count;
+        (await Http.GetFromJsonAsync<JsonObject>("api/leaderboard?round=" + Round))!["data"]!.AsArray().Count;
 
     [Theory]
     [InlineData("environment", null)]
