@@ -59,7 +59,10 @@ public static class EngineComposer
             engine.Services.Set(
                 new ModuleSettings(
                     ModuleSettings.DefaultStorageHost,
-                    ScoreSigningSecret.Read(environment ?? Environment.GetEnvironmentVariable, options.DataDir)
+                    ScoreSigningSecret.Read(
+                        environment ?? Environment.GetEnvironmentVariable,
+                        options.DataDir
+                    )
                 )
             );
             VenueSetup.Install(engine, VenueSetup.OriginOf(document), error);

@@ -77,9 +77,12 @@ internal static class HttpExchange
     private static TimeSpan? RetryAfterOf(HttpResponseMessage response)
     {
         var retryAfter = response.Headers.RetryAfter;
-        var wait =
-            retryAfter?.Delta
-            ?? (retryAfter?.Date is { } date && response.Headers.Date is { } sent ? date - sent : null);
+        var wait = retryAfter?.Delta
+            ?? (
+                retryAfter?.Date is { } date && response.Headers.Date is { } sent
+                    ? date - sent
+                    : null
+            );
         return wait < TimeSpan.Zero ? TimeSpan.Zero : wait;
     }
 

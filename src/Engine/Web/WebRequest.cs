@@ -121,9 +121,17 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 headers,
                 token
             );
-            if (outcome.StatusCode == 0 && token.IsCancellationRequested && timeout is { } waited && !aborted)
+            if (
+                outcome.StatusCode == 0
+                && token.IsCancellationRequested
+                && timeout is { } waited
+                && !aborted
+            )
                 outcome = HttpOutcome.Failed(
-                    string.Create(System.Globalization.CultureInfo.InvariantCulture, $"No answer within {waited.TotalSeconds} s")
+                    string.Create(
+                        System.Globalization.CultureInfo.InvariantCulture,
+                        $"No answer within {waited.TotalSeconds} s"
+                    )
                 );
             string? decodeError = null;
             var decoded = outcome.Error is null ? DecodeBody(outcome.Body, out decodeError) : null;

@@ -4,7 +4,8 @@ using System.Globalization;
 public sealed record ScoreSignature(string Timestamp, string Sign)
 {
     /// <summary>The timestamp as whole seconds since 1970.</summary>
-    public long UnixSeconds => long.Parse(Timestamp, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    public long UnixSeconds =>
+        long.Parse(Timestamp, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 }
 
 /// <summary>
@@ -27,6 +28,9 @@ public sealed class ScoreSigner
             return null;
         }
         var timestamp = ScorePost.Timestamp(UtcClock.UnixSeconds);
-        return new ScoreSignature(timestamp, ScorePost.Signature(fan, input, round, secret, timestamp));
+        return new ScoreSignature(
+            timestamp,
+            ScorePost.Signature(fan, input, round, secret, timestamp)
+        );
     }
 }

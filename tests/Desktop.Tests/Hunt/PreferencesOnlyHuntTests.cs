@@ -43,7 +43,10 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
     /// <summary>Signs fan1 in at the back end and runs the script with the preferences the host would write.</summary>
     private async Task<int> RunAsync(string[] script, Func<string, string?> environment)
     {
-        using var signIn = await Http.PostAsJsonAsync("api/signin", new { username = "fan1", password = "goteam1" });
+        using var signIn = await Http.PostAsJsonAsync(
+            "api/signin",
+            new { username = "fan1", password = "goteam1" }
+        );
         var fan = (await signIn.Content.ReadFromJsonAsync<JsonObject>())!;
         var scriptFile = Path.Combine(dataDir, "steps.script");
         File.WriteAllLines(scriptFile, script);
@@ -52,7 +55,15 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
             "scene_id=1",
             "unity_config=" + Backend.HuntConfigAddress,
             "app_id=ostrel-fanar",
-            .. new[] { "ticket:sso_ticket", "username", "email", "firstName", "lastName", "corvel_id" }.Select(key =>
+            .. new[]
+            {
+                "ticket:sso_ticket",
+                "username",
+                "email",
+                "firstName",
+                "lastName",
+                "corvel_id",
+            }.Select(key =>
             {
                 var (field, preference) = key.Split(':') is [var f, var p] ? (f, p) : (key, key);
                 return $"{preference}={fan[field]!.GetValue<string>()}";
@@ -71,7 +82,10 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
             scriptFile,
             .. preferences.SelectMany(p => new[] { "--pref", p }),
         ];
-        return new Launcher(new StringWriter(), error, environment).Run(args, CancellationToken.None);
+        return new Launcher(new StringWriter(), error, environment).Run(
+            args,
+            CancellationToken.None
+        );
     }
 
     /// <summary>Into the hunt and up to the tap that collects Gate A, the first checkpoint.</summary>
@@ -93,16 +107,23 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
         request.Headers.Add("X-Corvel-Ticket", await server.TicketOfAsync("fan1", "goteam1"));
         using var response = await Http.SendAsync(request);
         var entries = (await response.Content.ReadFromJsonAsync<JsonObject>())!["Entry"]!.AsArray();
-        return entries.SingleOrDefault(e => e!["Key"]!.GetValue<string>() == Round)?["Value"]!.GetValue<string>();
+        return entries
+            .SingleOrDefault(e => e!["Key"]!.GetValue<string>() == Round)
+            ?["Value"]!.GetValue<string>();
     }
 
     private async Task<int> LeaderboardCountAsync() =>
-        (await Http.GetFromJsonAsync<JsonObject>("api/leaderboard?round=" + Round))!["data"]!.AsArray().Count;
+        (await Http.GetFromJsonAsync<JsonObject>("api/leaderboard?round=" + Round))!["data"]!
+            .AsArray()
+            .Count;
 
     [Theory]
     [InlineData("environment", null)]
     [InlineData("file", null)]
-    [InlineData("none", "is missing (set FANAR_SCORE_SECRET or put it in score-secret in the data folder)")]
+    [InlineData(
+        "none",
+        "is missing (set FANAR_SCORE_SECRET or put it in score-secret in the data folder)"
+    )]
     [InlineData("malformed", "is not 40 ASCII letters and digits")]
     public async Task The_score_is_signed_with_the_secret_of_the_module_setting_and_without_one_only_the_progress_is_written(
         string source,
@@ -118,7 +139,12 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
             _ => null,
         };
         var exit = await RunAsync(
-            [.. CollectGateA, "wait-log 30 " + TakenWrite, problem is null ? "wait-log 30 {\"accepted\":true}" : "wait 1", "quit"],
+            [
+                .. CollectGateA,
+                "wait-log 30 " + TakenWrite,
+                problem is null ? "wait-log 30 {\"accepted\":true}" : "wait 1",
+                "quit",
+            ],
             name => name == "FANAR_SCORE_SECRET" ? given : null
         );
         Assert.True(exit == ExitCodes.Normal, error.ToString());
@@ -148,7 +174,9 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
     [Fact]
     public async Task A_quit_right_after_the_collect_waits_for_the_write_on_its_way_and_keeps_the_score_for_the_next_visit()
     {
-        var exit = await RunAsync([.. CollectGateA, "quit"], name => name == "FANAR_SCORE_SECRET" ? BackendSecret : null);
+        var exit = await RunAsync([.. CollectGateA, "quit"], name =>
+            name == "FANAR_SCORE_SECRET" ? BackendSecret : null
+        );
         Assert.True(exit == ExitCodes.Normal, error.ToString());
 
         var lines = LogFileRecords.ModuleLines(LogFile);

@@ -24,7 +24,11 @@ public sealed record DeliveryVerdict(Delivery Delivery, string Reason, bool Sign
         if (status is 0 or 408 or 429 or >= 500)
             return new(Delivery.TryAgain, reason);
         // The score service refuses a timestamp too far from its clock; a new signature mends that.
-        if (entry.IsScore && status == 403 && body.Contains("timestamp", StringComparison.OrdinalIgnoreCase))
+        if (
+            entry.IsScore
+            && status == 403
+            && body.Contains("timestamp", StringComparison.OrdinalIgnoreCase)
+        )
             return new(Delivery.TryAgain, reason + ": the timestamp is stale", SignAgain: true);
         return new(Delivery.Refused, reason);
     }

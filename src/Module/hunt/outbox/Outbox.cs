@@ -23,7 +23,11 @@ public sealed class Outbox
     {
         if (engine.Services.Get<Outbox>() is { } existing)
             return existing;
-        var outbox = new Outbox(new OutboxFolder(engine.Services.Require<FanAR.Engine.Storage.AppFolders>().PersistentDataPath));
+        var outbox = new Outbox(
+            new OutboxFolder(
+                engine.Services.Require<FanAR.Engine.Storage.AppFolders>().PersistentDataPath
+            )
+        );
         outbox.Load();
         engine.Services.Set(outbox);
         return outbox;
@@ -46,7 +50,9 @@ public sealed class Outbox
     /// <summary>Stores the request; a profile write replaces the older ones of its round that are not on their way.</summary>
     public void Add(OutboxEntry entry)
     {
-        var earlier = entry.IsScore ? [] : pending.Where(p => IsProfileWriteOf(p, entry.fan, entry.round)).ToArray();
+        var earlier = entry.IsScore
+            ? []
+            : pending.Where(p => IsProfileWriteOf(p, entry.fan, entry.round)).ToArray();
         if (earlier.LastOrDefault()?.Entry.body == entry.body)
             return;
         var added = new PendingRequest(NextFileName(entry), entry);
@@ -80,7 +86,11 @@ public sealed class Outbox
     /// <summary>The server holds all these writes would store: they are dropped unsent.</summary>
     public void DropProfileWrites(string fan, string round)
     {
-        foreach (var covered in pending.Where(p => IsProfileWriteOf(p, fan, round) && !inFlight.Contains(p)).ToArray())
+        foreach (
+            var covered in pending
+                .Where(p => IsProfileWriteOf(p, fan, round) && !inFlight.Contains(p))
+                .ToArray()
+        )
         {
             Remove(covered);
             Log.Info($"Outbox: {covered.Entry.Description} is stored already; it is not sent");
@@ -97,7 +107,10 @@ public sealed class Outbox
         IsClosed = true;
         if (inFlight.Count > 0)
             Log.Info(
-                string.Create(CultureInfo.InvariantCulture, $"Outbox: waiting for {inFlight.Count} request(s) on their way before quitting")
+                string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"Outbox: waiting for {inFlight.Count} request(s) on their way before quitting"
+                )
             );
     }
 
@@ -110,7 +123,9 @@ public sealed class Outbox
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Outbox: {entry.Description} cannot be saved on this phone ({failure.Message}); it is sent all the same");
+            Log.Warning(
+                $"Outbox: {entry.Description} cannot be saved on this phone ({failure.Message}); it is sent all the same"
+            );
         }
     }
 
@@ -118,9 +133,13 @@ public sealed class Outbox
         !request.Entry.IsScore && request.Entry.fan == fan && request.Entry.round == round;
 
     private string NextFileName(OutboxEntry entry) =>
-        string.Create(CultureInfo.InvariantCulture, $"{++lastSequence:D10}-{entry.kind}{OutboxFolder.Extension}");
+        string.Create(
+            CultureInfo.InvariantCulture,
+            $"{++lastSequence:D10}-{entry.kind}{OutboxFolder.Extension}"
+        );
 
-    private static byte[] Bytes(OutboxEntry entry) => new UTF8Encoding(false).GetBytes(JsonMapper.ToJson(entry));
+    private static byte[] Bytes(OutboxEntry entry) =>
+        new UTF8Encoding(false).GetBytes(JsonMapper.ToJson(entry));
 
     /// <summary>Readable entries join the queue in their order; any other file is set aside with a warning and the rest go on.</summary>
     private void Load()
@@ -132,7 +151,9 @@ public sealed class Outbox
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Outbox: {folder.FolderPath} cannot be read ({failure.Message}); nothing waiting there is sent");
+            Log.Warning(
+                $"Outbox: {folder.FolderPath} cannot be read ({failure.Message}); nothing waiting there is sent"
+            );
             return;
         }
         foreach (var name in names)
@@ -141,7 +162,11 @@ public sealed class Outbox
             if (Read(name, out var problem) is { } entry)
             {
                 var request = new PendingRequest(name, entry);
-                foreach (var older in pending.Where(p => !entry.IsScore && IsProfileWriteOf(p, entry.fan, entry.round)).ToArray())
+                foreach (
+                    var older in pending
+                        .Where(p => !entry.IsScore && IsProfileWriteOf(p, entry.fan, entry.round))
+                        .ToArray()
+                )
                     Remove(older);
                 pending.Add(request);
                 continue;
@@ -154,11 +179,15 @@ public sealed class Outbox
     {
         try
         {
-            Log.Warning($"Outbox: {name} cannot be read ({problem}); it is set aside as {folder.SetAside(name)} and never sent");
+            Log.Warning(
+                $"Outbox: {name} cannot be read ({problem}); it is set aside as {folder.SetAside(name)} and never sent"
+            );
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Outbox: {name} cannot be read ({problem}) nor set aside ({failure.Message}); it is not sent");
+            Log.Warning(
+                $"Outbox: {name} cannot be read ({problem}) nor set aside ({failure.Message}); it is not sent"
+            );
         }
     }
 
@@ -166,11 +195,14 @@ public sealed class Outbox
     {
         try
         {
-            var entry = JsonMapper.FromJson<OutboxEntry>(Encoding.UTF8.GetString(folder.Read(name)));
+            var entry = JsonMapper.FromJson<OutboxEntry>(
+                Encoding.UTF8.GetString(folder.Read(name))
+            );
             problem = entry is null ? "it is empty" : entry.Problem() ?? "";
             return entry is not null && problem.Length == 0 ? entry : null;
         }
-        catch (Exception failure) when (failure is JsonMappingException or IOException or UnauthorizedAccessException)
+        catch (Exception failure)
+            when (failure is JsonMappingException or IOException or UnauthorizedAccessException)
         {
             problem = failure.Message;
             return null;
@@ -178,5 +210,12 @@ public sealed class Outbox
     }
 
     private static long SequenceOf(string name) =>
-        long.TryParse(name.Split('-')[0], NumberStyles.None, CultureInfo.InvariantCulture, out var sequence) ? sequence : 0;
+        long.TryParse(
+            name.Split('-')[0],
+            NumberStyles.None,
+            CultureInfo.InvariantCulture,
+            out var sequence
+        )
+            ? sequence
+            : 0;
 }

@@ -29,7 +29,12 @@ public sealed class OutboxEntry
 
     public bool IsScore => kind == ScoreKind;
 
-    public static OutboxEntry ProfileWrite(string fan, string round, string address, UserCheckpointProgress progress) =>
+    public static OutboxEntry ProfileWrite(
+        string fan,
+        string round,
+        string address,
+        UserCheckpointProgress progress
+    ) =>
         new()
         {
             kind = ProfileKind,
@@ -39,7 +44,13 @@ public sealed class OutboxEntry
             body = ProfileTexts.ProfileBody(round, progress),
         };
 
-    public static OutboxEntry Score(string fan, string round, string endpoint, string body, ScoreSignature signature) =>
+    public static OutboxEntry Score(
+        string fan,
+        string round,
+        string endpoint,
+        string body,
+        ScoreSignature signature
+    ) =>
         new()
         {
             kind = ScoreKind,
@@ -55,14 +66,18 @@ public sealed class OutboxEntry
     public string Description => (IsScore ? "the score of " : "the profile write of ") + round;
 
     /// <summary>The progress a profile write carries; null for a score.</summary>
-    public UserCheckpointProgress? Progress => IsScore ? null : ProfileTexts.ProgressIn(body, round);
+    public UserCheckpointProgress? Progress =>
+        IsScore ? null : ProfileTexts.ProgressIn(body, round);
 
     /// <summary>Null when the entry can be sent as it stands, otherwise why not.</summary>
     public string? Problem()
     {
         if (fan.Length == 0 || round.Length == 0)
             return "it names no fan or round";
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        if (
+            !Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            || uri.Scheme is not ("http" or "https")
+        )
             return "its address is not a web address";
         return kind switch
         {
@@ -74,9 +89,15 @@ public sealed class OutboxEntry
 
     private string? ScoreProblem()
     {
-        if (!int.TryParse(ts, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) || !ScorePost.IsSignature(sign))
+        if (
+            !int.TryParse(ts, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            || !ScorePost.IsSignature(sign)
+        )
             return "its timestamp or signature is malformed";
-        return ScorePost.Read(body) is { } signed && signed.Fan.CorvelId == fan && signed.Round == round
+        return
+            ScorePost.Read(body) is { } signed
+            && signed.Fan.CorvelId == fan
+            && signed.Round == round
             ? null
             : "its body is not a score of its fan and round";
     }

@@ -34,7 +34,11 @@ public sealed class OutboxFolder
     {
         EnsurePrivateFolder();
         var temporary = $"{PathOf(name)}.{Guid.NewGuid():N}{TemporaryExtension}";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.CreateNew,
+            Access = FileAccess.Write,
+        };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var file = new FileStream(temporary, options))
@@ -64,7 +68,8 @@ public sealed class OutboxFolder
             Directory.CreateDirectory(FolderPath);
             return;
         }
-        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode ownerOnly =
+            UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         Directory.CreateDirectory(FolderPath, ownerOnly);
         if (File.GetUnixFileMode(FolderPath) != ownerOnly)
             File.SetUnixFileMode(FolderPath, ownerOnly);

@@ -88,7 +88,9 @@ public sealed class OutboxSender : Component
         Box.IsClosed
             ? null
             : Box.Pending.FirstOrDefault(p =>
-                p.Entry.fan == fan && !refused.Contains(p) && (p.Entry.IsScore || profileWritesReleased)
+                p.Entry.fan == fan
+                && !refused.Contains(p)
+                && (p.Entry.IsScore || profileWritesReleased)
             );
 
     private IEnumerator SendOne(PendingRequest pending)
@@ -99,13 +101,24 @@ public sealed class OutboxSender : Component
             yield break;
         }
         var entry = pending.Entry;
-        using var request = Request(entry).WithTimeout(TimeSpan.FromSeconds(requestTimeoutSeconds)).Send();
+        using var request = Request(entry)
+            .WithTimeout(TimeSpan.FromSeconds(requestTimeoutSeconds))
+            .Send();
         onItsWay = pending;
         Box.BeginSend(pending);
         yield return request;
         Box.EndSend(pending);
         onItsWay = null;
-        Log.Info(request.Error ?? (entry.IsScore ? request.Text : request.StatusCode.ToString(CultureInfo.InvariantCulture) + ": " + request.Text));
+        Log.Info(
+            request.Error
+                ?? (
+                    entry.IsScore
+                        ? request.Text
+                        : request.StatusCode.ToString(CultureInfo.InvariantCulture)
+                            + ": "
+                            + request.Text
+                )
+        );
         var verdict = DeliveryVerdict.Of(entry, request.StatusCode, request.Error, request.Text);
         switch (verdict.Delivery)
         {
@@ -116,7 +129,9 @@ public sealed class OutboxSender : Component
                 break;
             case Delivery.Refused:
                 refused.Add(pending);
-                Log.Error($"Outbox: the server refused {entry.Description} ({verdict.Reason}); it stays on this phone for the next visit");
+                Log.Error(
+                    $"Outbox: the server refused {entry.Description} ({verdict.Reason}); it stays on this phone for the next visit"
+                );
                 break;
             default:
                 failures++;
@@ -141,7 +156,10 @@ public sealed class OutboxSender : Component
             return WebRequest.Post(
                 ScorePost.Address(entry.address, entry.ts, entry.sign),
                 body,
-                new Dictionary<string, string> { ["Content-Type"] = UserProfileDataFetcher.JsonType }
+                new Dictionary<string, string>
+                {
+                    ["Content-Type"] = UserProfileDataFetcher.JsonType,
+                }
             );
         return WebRequest.Post(
             entry.address,
@@ -170,9 +188,17 @@ public sealed class OutboxSender : Component
         var (identity, input, round) = ScorePost.Read(entry.body)!.Value;
         if (Signer.Sign(identity, input, round) is not { } signature)
             return false;
-        Box.Update(pending, OutboxEntry.Score(entry.fan, entry.round, entry.address, entry.body, signature));
+        Box.Update(
+            pending,
+            OutboxEntry.Score(entry.fan, entry.round, entry.address, entry.body, signature)
+        );
         stale.Remove(pending);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Outbox: {entry.Description} was signed {age} s ago; it is signed again with the current time"));
+        Log.Info(
+            string.Create(
+                CultureInfo.InvariantCulture,
+                $"Outbox: {entry.Description} was signed {age} s ago; it is signed again with the current time"
+            )
+        );
         Log.Info(ScorePost.Address(entry.address, signature.Timestamp, signature.Sign));
         return true;
     }

@@ -17,7 +17,10 @@ public static class RetryDelay
     {
         if (retryAfter is { } asked)
             return Math.Clamp(asked.TotalSeconds, 0, MaxRetryAfterSeconds);
-        var ceiling = Math.Min(MaxSeconds, FirstSeconds * Math.Pow(2, Math.Clamp(failures - 1, 0, 30)));
+        var ceiling = Math.Min(
+            MaxSeconds,
+            FirstSeconds * Math.Pow(2, Math.Clamp(failures - 1, 0, 30))
+        );
         return ceiling * (0.5 + 0.5 * Math.Clamp(jitter, 0, 1));
     }
 }

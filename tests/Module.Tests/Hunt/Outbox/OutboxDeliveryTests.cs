@@ -38,15 +38,20 @@ public sealed class OutboxDeliveryTests : IDisposable
     private static CannedResponse Unavailable(string? retryAfter = null) =>
         CannedResponse.Text("""{"error":"busy"}""", 503, "Service Unavailable") with
         {
-            Headers = retryAfter is null ? null : new Dictionary<string, string> { ["Retry-After"] = retryAfter },
+            Headers = retryAfter is null
+                ? null
+                : new Dictionary<string, string> { ["Retry-After"] = retryAfter },
         };
 
     private static UnixFileMode ModeOf(string path) =>
-        OperatingSystem.IsWindows() ? throw new PlatformNotSupportedException() : File.GetUnixFileMode(path);
+        OperatingSystem.IsWindows()
+            ? throw new PlatformNotSupportedException()
+            : File.GetUnixFileMode(path);
 
     private IReadOnlyList<ReceivedRequest> ProfileWrites => site.Requests("POST", "/profile");
 
-    private IReadOnlyList<string> Retries(string what = "profile write") => run.OutboxLines($"the {what} of spring-round was not taken");
+    private IReadOnlyList<string> Retries(string what = "profile write") =>
+        run.OutboxLines($"the {what} of spring-round was not taken");
 
     /// <summary>The fan collects the checkpoint; the tap's frame is the last one stepped, so the write has just gone out.</summary>
     private void CollectWithoutMovingOn(string name)
@@ -60,7 +65,10 @@ public sealed class OutboxDeliveryTests : IDisposable
     [InlineData("503", "HTTP/1.1 503 Service Unavailable")]
     [InlineData("dropped", "Connection closed before the response was complete")]
     [InlineData("no answer", "No answer within 0.5 s")]
-    public void Progress_waits_on_the_phone_through_failures_and_is_delivered_byte_for_byte_once(string failure, string reason)
+    public void Progress_waits_on_the_phone_through_failures_and_is_delivered_byte_for_byte_once(
+        string failure,
+        string reason
+    )
     {
         site.Answer(
             "/profile",
@@ -77,8 +85,13 @@ public sealed class OutboxDeliveryTests : IDisposable
         Assert.True(run.SendingShown);
         Assert.Equal(["0000000001-profile.json", "0000000002-score.json"], run.OutboxFiles());
         var folder = Path.Combine(run.F.DataPath, OutboxFolder.FolderName);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(folder));
-        Assert.All(Directory.GetFiles(folder), file => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, ModeOf(file)));
+        Assert.Equal(
+            UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+            ModeOf(folder)
+        );
+        Assert.All(Directory.GetFiles(folder), file =>
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, ModeOf(file))
+        );
 
         site.Answer("/profile", Healthy);
         run.StepUntil(() => run.OutboxFiles().Count == 0);
@@ -103,7 +116,10 @@ public sealed class OutboxDeliveryTests : IDisposable
         for (var k = 0; k < waits.Length; k++)
         {
             run.F.StepUntil(() => Retries().Count == k + 1, frameSeconds: 0);
-            Assert.EndsWith(FormattableString.Invariant($"; trying again in {waits[k]:0.0} s"), Retries()[k]);
+            Assert.EndsWith(
+                FormattableString.Invariant($"; trying again in {waits[k]:0.0} s"),
+                Retries()[k]
+            );
             var failedAt = run.Engine.Time.Seconds;
             var sent = ProfileWrites.Count;
             run.F.RunTo(failedAt + waits[k] - 0.05, 0.05);
@@ -122,7 +138,10 @@ public sealed class OutboxDeliveryTests : IDisposable
         run.StepUntil(() => Retries().Count == 1);
         run.Lost("Checkpoint 0");
         run.Collect("Checkpoint 1");
-        Assert.Equal(["0000000002-score.json", "0000000003-profile.json", "0000000004-score.json"], run.OutboxFiles());
+        Assert.Equal(
+            ["0000000002-score.json", "0000000003-profile.json", "0000000004-score.json"],
+            run.OutboxFiles()
+        );
 
         site.Answer("/profile", Healthy);
         run.StepUntil(() => run.OutboxFiles().Count == 0);
@@ -132,8 +151,18 @@ public sealed class OutboxDeliveryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(409, "Conflict", "the score of spring-round was taken (the server has it already)", 0)]
-    [InlineData(400, "Bad Request", "the server refused the score of spring-round (HTTP/1.1 400 Bad Request)", 1)]
+    [InlineData(
+        409,
+        "Conflict",
+        "the score of spring-round was taken (the server has it already)",
+        0
+    )]
+    [InlineData(
+        400,
+        "Bad Request",
+        "the server refused the score of spring-round (HTTP/1.1 400 Bad Request)",
+        1
+    )]
     public void A_score_the_server_has_already_is_done_with_and_a_refused_one_is_kept_without_hammering(
         int status,
         string reason,
@@ -149,6 +178,12 @@ public sealed class OutboxDeliveryTests : IDisposable
         Assert.Single(run.OutboxLines(logged));
         Assert.Equal(kept, run.OutboxFiles().Count);
         Assert.Equal(kept == 1, run.SendingShown);
-        Assert.Equal(kept, run.F.Log.Records.Count(r => r.Level == FanAR.Engine.Logging.LogLevel.Error && r.Text.StartsWith("Outbox: ", StringComparison.Ordinal)));
+        Assert.Equal(
+            kept,
+            run.F.Log.Records.Count(r =>
+                r.Level == FanAR.Engine.Logging.LogLevel.Error
+                && r.Text.StartsWith("Outbox: ", StringComparison.Ordinal)
+            )
+        );
     }
 }

@@ -19,7 +19,11 @@ public class RetryDelayTests
     ) =>
         Assert.Equal(
             expected,
-            RetryDelay.Seconds(failures, jitter, retryAfterSeconds is { } s ? TimeSpan.FromSeconds(s) : null),
+            RetryDelay.Seconds(
+                failures,
+                jitter,
+                retryAfterSeconds is { } s ? TimeSpan.FromSeconds(s) : null
+            ),
             precision: 9
         );
 }

@@ -19,14 +19,23 @@ public class ScoreSignedAgainTests
         await backend.StopAsync();
         run.Collect("Gate A");
         var signedAt = time.Now.ToUnixTimeSeconds();
-        run.StepUntil(() => run.OutboxLines($"the profile write of {Round} was not taken").Count == 2);
-        Assert.Contains($"{backend.HuntConfigUrl.Split("/vrn/")[0]}/api/score?ts={signedAt}&sign=", string.Join('\n', run.Lines));
+        run.StepUntil(() =>
+            run.OutboxLines($"the profile write of {Round} was not taken").Count == 2
+        );
+        Assert.Contains(
+            $"{backend.HuntConfigUrl.Split("/vrn/")[0]}/api/score?ts={signedAt}&sign=",
+            string.Join('\n', run.Lines)
+        );
 
         time.Now += TimeSpan.FromMinutes(6);
         await backend.StartAgainAsync();
         run.F.StepUntil(() => run.OutboxFiles().Count == 0, frameSeconds: 0.5);
 
-        Assert.Single(run.OutboxLines($"the score of {Round} was signed 360 s ago; it is signed again with the current time"));
+        Assert.Single(
+            run.OutboxLines(
+                $"the score of {Round} was signed 360 s ago; it is signed again with the current time"
+            )
+        );
         Assert.Single(run.OutboxLines($"the score of {Round} was taken (HTTP 200)"));
         Assert.Contains($"?ts={signedAt + 360}&sign=", string.Join('\n', run.Lines));
         var best = Assert.Single(await backend.LeaderboardAsync(Round))!;
