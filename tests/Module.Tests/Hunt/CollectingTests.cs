@@ -81,10 +81,11 @@ public class CollectingTests
         Assert.Equal(1, run.Mediator.winScreen.SceneObject.RequireComponent<ScreenGroup>().Opacity);
         Assert.Equal(4, run.Controller.NextCheckpoint);
 
-        run.StepUntil(() => site.Requests("POST", "/score").Count == 5);
+        // Every score goes; writes still waiting when a newer one comes are replaced by it.
+        run.StepUntil(() => run.OutboxFiles().Count == 0);
+        Assert.Equal(5, site.Requests("POST", "/score").Count);
         Assert.Single(site.Requests("POST", "/score"), r => HuntSite.BodyOf(r).Contains("\"input\":\"1,2,3,4,5\"", StringComparison.Ordinal));
-        run.StepUntil(() => site.Requests("POST", "/profile").Count == 5);
-        Assert.EndsWith("{\\\"name\\\":\\\"Checkpoint 4\\\",\\\"timestamp\\\":1767225600}]}\"}]}", HuntSite.BodyOf(site.PostContaining("/profile", "Checkpoint 4")));
+        Assert.EndsWith("{\\\"name\\\":\\\"Checkpoint 4\\\",\\\"timestamp\\\":1767225600}]}\"}]}", HuntSite.BodyOf(site.Requests("POST", "/profile")[^1]));
     }
 
     [Fact]

@@ -50,15 +50,14 @@ public sealed class Outbox
     /// <summary>Stores the request; a profile write replaces the older ones of its round that are not on their way.</summary>
     public void Add(OutboxEntry entry)
     {
-        var earlier = entry.IsScore
-            ? []
-            : pending.Where(p => IsProfileWriteOf(p, entry.fan, entry.round)).ToArray();
-        if (earlier.LastOrDefault()?.Entry.body == entry.body)
+        var newest = pending.LastOrDefault(p => IsProfileWriteOf(p, entry.fan, entry.round));
+        if (!entry.IsScore && newest?.Entry.body == entry.body)
             return;
+        var replaced = entry.IsScore ? [] : WaitingWritesOf(entry.fan, entry.round);
         var added = new PendingRequest(NextFileName(entry), entry);
         Save(added.FileName, entry);
         pending.Add(added);
-        foreach (var older in earlier.Where(p => !inFlight.Contains(p)))
+        foreach (var older in replaced)
             Remove(older);
     }
 
@@ -86,11 +85,7 @@ public sealed class Outbox
     /// <summary>The server holds all these writes would store: they are dropped unsent.</summary>
     public void DropProfileWrites(string fan, string round)
     {
-        foreach (
-            var covered in pending
-                .Where(p => IsProfileWriteOf(p, fan, round) && !inFlight.Contains(p))
-                .ToArray()
-        )
+        foreach (var covered in WaitingWritesOf(fan, round))
         {
             Remove(covered);
             Log.Info($"Outbox: {covered.Entry.Description} is stored already; it is not sent");
@@ -99,7 +94,17 @@ public sealed class Outbox
 
     public void BeginSend(PendingRequest request) => inFlight.Add(request);
 
-    public void EndSend(PendingRequest request) => inFlight.Remove(request);
+    /// <summary>A write that a newer one replaced while it was on its way is dropped once it is back, whatever its answer.</summary>
+    public void EndSend(PendingRequest request)
+    {
+        inFlight.Remove(request);
+        var entry = request.Entry;
+        if (
+            !entry.IsScore
+            && pending.LastOrDefault(p => IsProfileWriteOf(p, entry.fan, entry.round)) != request
+        )
+            Remove(request);
+    }
 
     /// <summary>The program quits: what is in flight may still finish; nothing else is sent.</summary>
     public void Close()
@@ -128,6 +133,10 @@ public sealed class Outbox
             );
         }
     }
+
+    /// <summary>The fan's profile writes of the round that are not on their way.</summary>
+    private PendingRequest[] WaitingWritesOf(string fan, string round) =>
+        pending.Where(p => IsProfileWriteOf(p, fan, round) && !inFlight.Contains(p)).ToArray();
 
     private static bool IsProfileWriteOf(PendingRequest request, string fan, string round) =>
         !request.Entry.IsScore && request.Entry.fan == fan && request.Entry.round == round;
@@ -161,14 +170,10 @@ public sealed class Outbox
             lastSequence = Math.Max(lastSequence, SequenceOf(name));
             if (Read(name, out var problem) is { } entry)
             {
-                var request = new PendingRequest(name, entry);
-                foreach (
-                    var older in pending
-                        .Where(p => !entry.IsScore && IsProfileWriteOf(p, entry.fan, entry.round))
-                        .ToArray()
-                )
-                    Remove(older);
-                pending.Add(request);
+                if (!entry.IsScore)
+                    foreach (var older in WaitingWritesOf(entry.fan, entry.round))
+                        Remove(older);
+                pending.Add(new PendingRequest(name, entry));
                 continue;
             }
             SetAside(name, problem);
