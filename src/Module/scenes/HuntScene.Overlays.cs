@@ -65,8 +65,9 @@ public static partial class HuntScene
         onboarding.loadingIndicator.Filled = true;
         onboarding.loadingIndicator.FillAmount = 0;
         // Beside the loading block, not in it: the block has faded out by the time the warning shows.
+        // Below the instruction picture's next control, which it would otherwise cover.
         onboarding.warningMessage = Ui.Text(root, "WarningMessage", WarningText, Theme.CaptionSize, Theme.Mist);
-        onboarding.warningMessage.SceneObject.Place(0.5f, 0, 900, 110, 0, 200);
+        onboarding.warningMessage.SceneObject.Place(0.5f, 0, 1000, 110, 0, 20);
         onboarding.warningMessage.Opacity = 0;
 
         onboarding.ssoWarningMessage = Ui.Text(root, "SsoWarningMessage", "", Theme.BodySize, Theme.Gold, bold: true);
