@@ -59,7 +59,7 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
             {
                 if (!options.Headless)
                     DisplayCheck.EnsureAvailable();
-                var application = EngineComposer.Install(composed, options, error);
+                var application = EngineComposer.Install(composed, options, error, environment);
                 var runner = script is null
                     ? null
                     : new ScriptRunner(
@@ -77,6 +77,7 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
                 var outcome = options.Headless
                     ? HeadlessRunner.Run(composed.Engine, session)
                     : WindowRunner.Run(composed, session, options);
+                QuitWait.ForRequestsInFlight(composed.Engine);
                 if (outcome.Message is not null)
                     error.WriteLine($"fanar: {outcome.Message}");
                 return outcome.ExitCode;

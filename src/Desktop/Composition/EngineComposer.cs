@@ -36,10 +36,12 @@ public static class EngineComposer
 
     /// <returns>The desktop application; its quit ends the run (under the host shell the module quits to the shell).</returns>
     /// <param name="error">Receives the host shell's start-up progress.</param>
+    /// <param name="environment">Where the module's score-signing secret may be set; the process's environment by default.</param>
     public static DesktopApplication Install(
         ComposedEngine composed,
         RunOptions options,
-        TextWriter error
+        TextWriter error,
+        Func<string, string?>? environment = null
     )
     {
         var engine = composed.Engine;
@@ -54,6 +56,15 @@ public static class EngineComposer
         {
             // Without the shell the module talks to whatever the preferences name; so does the venue.
             var document = engine.Services.Require<IPreferenceStore>().GetString(PreferenceKeys.UnityConfig, "");
+            engine.Services.Set(
+                new ModuleSettings(
+                    ModuleSettings.DefaultStorageHost,
+                    ScoreSigningSecret.Read(
+                        environment ?? Environment.GetEnvironmentVariable,
+                        options.DataDir
+                    )
+                )
+            );
             VenueSetup.Install(engine, VenueSetup.OriginOf(document), error);
             ModuleStart.Start(engine);
         }

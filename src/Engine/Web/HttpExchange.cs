@@ -5,6 +5,9 @@ namespace FanAR.Engine.Web;
 /// <summary>What came back: a status and body, and the error text of a failure or of a status of 400 or more.</summary>
 internal sealed record HttpOutcome(int StatusCode, byte[] Body, string? Error)
 {
+    /// <summary>How long the server asked the client to wait before trying again, if it said.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     public static HttpOutcome Failed(string error) => new(0, [], error);
 }
 
@@ -42,7 +45,10 @@ internal static class HttpExchange
             );
             var received = await response.Content.ReadAsByteArrayAsync(cancel);
             var status = (int)response.StatusCode;
-            return new HttpOutcome(status, received, status >= 400 ? StatusLine(response) : null);
+            return new HttpOutcome(status, received, status >= 400 ? StatusLine(response) : null)
+            {
+                RetryAfter = RetryAfterOf(response),
+            };
         }
         catch (OperationCanceledException)
         {
@@ -65,6 +71,19 @@ internal static class HttpExchange
             return true;
         message.Content ??= new ByteArrayContent([]);
         return message.Content.Headers.TryAddWithoutValidation(name, value);
+    }
+
+    /// <summary>Seconds as given, or a date taken against the answer's own Date header (no clock is read here).</summary>
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response)
+    {
+        var retryAfter = response.Headers.RetryAfter;
+        var wait = retryAfter?.Delta
+            ?? (
+                retryAfter?.Date is { } date && response.Headers.Date is { } sent
+                    ? date - sent
+                    : null
+            );
+        return wait < TimeSpan.Zero ? TimeSpan.Zero : wait;
     }
 
     private static string StatusLine(HttpResponseMessage response) =>

@@ -27,6 +27,8 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private readonly IReadOnlyDictionary<string, string>? headers;
     private readonly BodyUse use;
     private readonly CancellationTokenSource cancel = new();
+    private TimeSpan? timeout;
+    private volatile bool aborted;
     private string? text;
 
     private WebRequest(
@@ -79,12 +81,25 @@ public sealed class WebRequest : IPendingOperation, IDisposable
 
     public byte[] Bytes { get; private set; } = [];
 
+    /// <summary>The wait the server asked for with Retry-After; null when it said nothing.</summary>
+    public TimeSpan? RetryAfter { get; private set; }
+
     /// <summary>The body as UTF-8 text.</summary>
     public string Text => text ??= DecodeText(Bytes);
 
     public Texture? Texture { get; private set; }
 
     public AssetBundle? AssetBundle { get; private set; }
+
+    /// <summary>
+    /// Gives up after <paramref name="limit"/> of real time, whatever the engine clock does: the network
+    /// keeps its own time. The error text then says so.
+    /// </summary>
+    public WebRequest WithTimeout(TimeSpan limit)
+    {
+        timeout = limit;
+        return this;
+    }
 
     /// <summary>Starts the request on the running engine's <see cref="WebService"/>.</summary>
     public WebRequest Send()
@@ -93,6 +108,8 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             throw new InvalidOperationException("a request is sent once");
         IsSent = true;
         var service = GameEngine.Current.Services.Require<WebService>();
+        if (timeout is { } limit)
+            cancel.CancelAfter(limit);
         var token = cancel.Token;
         Task.Run(async () =>
         {
@@ -104,6 +121,18 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 headers,
                 token
             );
+            if (
+                outcome.StatusCode == 0
+                && token.IsCancellationRequested
+                && timeout is { } waited
+                && !aborted
+            )
+                outcome = HttpOutcome.Failed(
+                    string.Create(
+                        System.Globalization.CultureInfo.InvariantCulture,
+                        $"No answer within {waited.TotalSeconds} s"
+                    )
+                );
             string? decodeError = null;
             var decoded = outcome.Error is null ? DecodeBody(outcome.Body, out decodeError) : null;
             service.Completions.Post(() =>
@@ -114,7 +143,11 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     }
 
     /// <summary>Aborts a request under way (it completes with "Request aborted").</summary>
-    public void Dispose() => cancel.Cancel();
+    public void Dispose()
+    {
+        aborted = true;
+        cancel.Cancel();
+    }
 
     private object? DecodeBody(byte[] received, out string? error)
     {
@@ -135,6 +168,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     private void Complete(GameEngine engine, HttpOutcome outcome, object? decoded, string? error)
     {
         StatusCode = outcome.StatusCode;
+        RetryAfter = outcome.RetryAfter;
         Bytes = outcome.Body;
         Error = error;
         Texture = decoded as Texture;

@@ -45,7 +45,28 @@ public sealed class CheckpointController : Component
 
     protected override void Awake() => Singleton.Claim(this);
 
-    protected override void Start() => FeedbackButton.OnClick.Add(OnClickFeedbackVideo);
+    protected override void Start()
+    {
+        FeedbackButton.OnClick.Add(OnClickFeedbackVideo);
+        CheckpointsDataFetcher.Instance?.ResponseReceived.Add(ReportOrder);
+    }
+
+    /// <summary>
+    /// The hunt goes by position: a list whose order_id values are not 0…n−1 in order cannot be played as
+    /// the server meant it, which is said once, when it arrives.
+    /// </summary>
+    private static void ReportOrder(CheckpointsDataModel received)
+    {
+        var list = received.data;
+        var first = Enumerable.Range(0, list.Count).FirstOrDefault(k => list[k].order_id != k, -1);
+        if (first >= 0)
+            Log.Error(
+                string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"The checkpoint list is out of order: the checkpoint at position {first} (\"{list[first].name}\") has order_id {list[first].order_id}; every checkpoint at position k must have order_id k"
+                )
+            );
+    }
 
     public string GetHint() => Checkpoints[NextCheckpoint].clue_text;
 

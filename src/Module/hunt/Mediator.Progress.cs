@@ -1,11 +1,14 @@
 public sealed partial class Mediator
 {
-    /// <summary><paramref name="next"/> is the checkpoint to find next; the one at the position before it has just been collected.</summary>
+    /// <summary>
+    /// <paramref name="next"/> is the checkpoint to find next; the one collected is the one at the position
+    /// before it, whatever order_id the server gave either.
+    /// </summary>
     private void OnCheckpointCollected(checkpoint next)
     {
         ShowScreen(Screens.Camera);
         PlayHint(next);
-        var collected = CheckpointController.Checkpoints[next.order_id - 1];
+        var collected = CheckpointController.Checkpoints[checkpointController.NextCheckpoint - 1];
         Profile.PostCheckpointToUserProfile(collected.name, UtcClock.UnixSeconds);
         Profile.PostDataToServer(ScoreInput(checkpointController.NextCheckpoint));
     }
@@ -19,6 +22,25 @@ public sealed partial class Mediator
 
     /// <summary>The score input after n collected checkpoints: 1,2,…,n.</summary>
     public static string ScoreInput(int collected) => string.Join(",", Enumerable.Range(1, collected));
+
+    private bool MarkersPastThreshold => totalMarkers > 0 && totalMarkersDownloaded >= MarkerThreshold * totalMarkers;
+
+    /// <summary>The saved progress covers the whole hunt: the win screen, without a scan.</summary>
+    private void ShowWinIfComplete()
+    {
+        if (
+            checkpointController.NextCheckpoint >= CheckpointController.Checkpoints.Count
+            && checkpointController.ScavengerHuntComplete.HasHandlers
+        )
+            checkpointController.ScavengerHuntComplete.Raise();
+    }
+
+    /// <summary>A profile that arrives after the markers passed the threshold is checked here, as no marker is left to do it.</summary>
+    private void OnProgressKnown()
+    {
+        if (MarkersPastThreshold)
+            ShowWinIfComplete();
+    }
 
     private void OnScavengerHuntComplete()
     {

@@ -68,6 +68,7 @@ public sealed partial class Mediator : Component
             target.SceneObject.SetActive(false);
         }
         Profile.CriticalError.Add(OnCriticalError);
+        Profile.ProgressKnown.Add(OnProgressKnown);
         HuntConfig.Instance!.ConfigReady.Add(OnConfigReady);
         bottomNav.OnClickCamera.Add(OnClickCamera);
         bottomNav.OnClickCheckpoint.Add(OnClickCheckpoint);
@@ -139,15 +140,11 @@ public sealed partial class Mediator : Component
                 + " / "
                 + totalMarkers.ToString(CultureInfo.InvariantCulture)
         );
-        if (totalMarkersDownloaded < MarkerThreshold * totalMarkers)
+        if (!MarkersPastThreshold)
             return;
         if (!criticalError)
             onboarding.StartOnboarding();
-        if (
-            checkpointController.NextCheckpoint >= CheckpointController.Checkpoints.Count
-            && checkpointController.ScavengerHuntComplete.HasHandlers
-        )
-            checkpointController.ScavengerHuntComplete.Raise();
+        ShowWinIfComplete();
     }
 
     /// <summary>A missing ticket or a failed profile read: the overlay stays up with the message, and the fan can only leave.</summary>

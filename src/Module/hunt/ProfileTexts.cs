@@ -28,4 +28,18 @@ public static class ProfileTexts
 
     public static string ProfileBody(string round, UserCheckpointProgress progress) =>
         "{ \"Entry\": [{\"Key\": " + JsonText.Quote(round) + ",\"Value\": " + JsonText.Quote(Progress(progress)) + "}]}";
+
+    /// <summary>The progress a body built by <see cref="ProfileBody"/> writes for the round: null when it is not such a body.</summary>
+    public static UserCheckpointProgress? ProgressIn(string body, string round)
+    {
+        try
+        {
+            var entry = JsonMapper.FromJson<UserProfileDataModel>(body)?.Entry.SingleOrDefault(e => e.Key == round);
+            return entry is null ? null : JsonMapper.FromJson<UserCheckpointProgress>(entry.Value);
+        }
+        catch (JsonMappingException)
+        {
+            return null;
+        }
+    }
 }

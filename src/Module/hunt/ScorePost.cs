@@ -44,4 +44,46 @@ public static class ScorePost
 
     public static string Address(string scoreEndpoint, string timestamp, string signature) =>
         scoreEndpoint + "?ts=" + timestamp + "&sign=" + signature;
+
+    /// <summary>What a body built by <see cref="Body"/> signs: null when it is not such a body.</summary>
+    public static (ScoreIdentity Fan, string Input, string Round)? Read(string body)
+    {
+        ScorePostBody? read;
+        try
+        {
+            read = JsonMapper.FromJson<ScorePostBody>(body);
+        }
+        catch (JsonMappingException)
+        {
+            return null;
+        }
+        if (read?.user is not { userName.Length: > 0, sessionId.Length: > 0 } user || user.score.targetName.Length == 0)
+            return null;
+        return (new ScoreIdentity(user.userName, user.userEmail, user.firstName, user.lastName, user.sessionId), user.score.input, user.score.targetName);
+    }
+
+    public static bool IsSignature(string text) => text.Length == 128 && text.All(char.IsAsciiHexDigitLower);
+}
+
+/// <summary>The score body as the JSON mapper reads it back.</summary>
+public sealed class ScorePostBody
+{
+    public ScorePostUser user = new();
+}
+
+public sealed class ScorePostUser
+{
+    public string userName = "";
+    public string userEmail = "";
+    public string firstName = "";
+    public string lastName = "";
+    public string sessionId = "";
+    public ScorePostScore score = new();
+}
+
+public sealed class ScorePostScore
+{
+    public string input = "";
+    public string targetName = "";
+    public bool valid;
 }

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Text;
 using FanAR.Engine.Json;
-using FanAR.Engine.Web;
 using HuntConfig = VadedizProgram.Config;
 
 /// <summary>
@@ -9,8 +7,10 @@ using HuntConfig = VadedizProgram.Config;
 /// round's entry sets <see cref="CheckpointController.NextCheckpoint"/>), writes the whole progress back
 /// after every collected checkpoint, and posts the signed score. The profile requests carry the host's
 /// single-sign-on ticket; a missing ticket or a failed read raises <see cref="ServerCommunicatorGeneric{T,F}.CriticalError"/>.
-/// Checkpoints collected before the profile is in are held back and written with the stored progress
-/// once it arrives, so a write never replaces the fan's stored progress with a partial one.
+/// Writes and posts go through the outbox (<see cref="OutboxSender"/>), so a failed one is not lost.
+/// What the module knows the fan has collected in the round (what the outbox still holds, what the
+/// server stores, what is collected in this visit) only ever grows: the profile that arrives is joined
+/// with it, never put in its place, and no write carries less.
 /// </summary>
 public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfileDataFetcher, UserProfileDataModel>
 {
@@ -24,12 +24,17 @@ public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfi
     private string lastName = "";
     private string ssoTicket = "";
     private UserProfileDataModel? model;
+    private UserCheckpointProgress known = new();
     private Dictionary<string, string> profileReadHeaders = new();
-    private readonly List<checkpointMin> heldBack = new();
+
+    /// <summary>Raised once the stored progress has been joined with what the module knew and sets the fan's place.</summary>
+    public Callback ProgressKnown { get; } = new();
 
     private static VadedizProgram.ConfigModel Configuration => HuntConfig.Instance!.ConfigModel!;
 
     private static string CurrentRound => Configuration.scavangerhunt.currentRound;
+
+    private OutboxSender Sender => SceneObject.RequireComponent<OutboxSender>();
 
     protected override void Start()
     {
@@ -53,83 +58,98 @@ public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfi
         corvelId = Preferences.GetString(PreferenceKeys.CorvelId, "");
     }
 
-    /// <summary>The read is made also without a ticket; the back end refuses it then.</summary>
+    /// <summary>
+    /// Progress still waiting on this phone counts as collected from the start. The read is made also
+    /// without a ticket; the back end refuses it then.
+    /// </summary>
     private void OnConfigReady()
     {
+        if (Outbox.Of(Engine).PendingProgress(corvelId, CurrentRound) is { checkpoints.Count: > 0 } pending)
+        {
+            known = pending;
+            CheckpointController.Instance!.NextCheckpoint = known.checkpoints.Count;
+            Log.Info(
+                string.Create(CultureInfo.InvariantCulture, $"Progress saved on this phone: {known.checkpoints.Count} checkpoints")
+            );
+        }
         GetConfig(Configuration.endpoints.ssoProfile, profileReadHeaders);
         ResponseReceived.Add(OnProfileReceived);
     }
 
-    /// <summary>The last entry named after the round wins; an unreadable one ends the examination with the progress it had.</summary>
+    /// <summary>
+    /// The last readable entry named after the round is the stored progress; an unreadable one ends the
+    /// examination with what was read before it. The module's own knowledge is joined to it, the fan's
+    /// place follows the joined progress, and the server is sent what it lacks; writes still waiting that
+    /// it holds already are dropped, as sending them would store less.
+    /// </summary>
     private void OnProfileReceived(UserProfileDataModel received)
     {
         Log.Info("user profile fetcher");
-        received.UserProgress = new UserCheckpointProgress();
-        model = received;
         var round = CurrentRound;
+        var stored = StoredProgress(received, round, out var hasEntry);
+        var joined = stored.JoinedWith(known);
+        received.UserProgress = joined;
+        model = received;
+        known = joined;
+        if (hasEntry || joined.checkpoints.Count > 0)
+            CheckpointController.Instance!.NextCheckpoint = joined.checkpoints.Count;
+        if (joined.checkpoints.Count > stored.checkpoints.Count)
+            Write(joined);
+        else
+            Outbox.Of(Engine).DropProfileWrites(corvelId, round);
+        Sender.ReleaseProfileWrites();
+        ProgressKnown.Raise();
+    }
+
+    private static UserCheckpointProgress StoredProgress(UserProfileDataModel received, string round, out bool hasEntry)
+    {
+        var stored = new UserCheckpointProgress();
+        hasEntry = false;
         foreach (var entry in received.Entry)
         {
             if (entry.Key != round)
                 continue;
             Log.Info(entry.Value);
-            received.UserProgress =
-                JsonMapper.FromJson<UserCheckpointProgress>(entry.Value)
-                ?? throw new InvalidDataException($"The progress of {round} is empty");
-            Log.Info("Unlocked Checkpoints: " + received.UserProgress.checkpoints.Count.ToString(CultureInfo.InvariantCulture));
-            CheckpointController.Instance!.NextCheckpoint = received.UserProgress.checkpoints.Count;
+            if (Readable(entry.Value, round) is not { } progress)
+                break;
+            stored = progress;
+            hasEntry = true;
+            Log.Info("Unlocked Checkpoints: " + stored.checkpoints.Count.ToString(CultureInfo.InvariantCulture));
         }
-        WriteHeldBack();
+        return stored;
     }
 
-    /// <summary>Appends the collected checkpoint to the progress and writes the whole progress to the profile.</summary>
-    public void PostCheckpointToUserProfile(string name, long timestamp)
+    private static UserCheckpointProgress? Readable(string value, string round)
     {
-        var collected = new checkpointMin { name = name, timestamp = timestamp };
-        if (model is null)
+        try
         {
-            heldBack.Add(collected);
-            Log.Warning($"The profile is not in yet: {name} is kept and written once it arrives");
-            return;
+            return JsonMapper.FromJson<UserCheckpointProgress>(value) ?? throw new JsonMappingException("it is empty");
         }
-        model.UserProgress.checkpoints.Add(collected);
-        WriteProgress(model.UserProgress);
+        catch (JsonMappingException failure)
+        {
+            Log.Error($"The stored progress of {round} cannot be read ({failure.Message}); the progress read before it is kept");
+            return null;
+        }
     }
 
     /// <summary>
-    /// Checkpoints collected before the profile came in join the stored progress (those already stored
-    /// by name are not added twice), and the hunt goes on from the joined progress.
+    /// Appends the collected checkpoint to the progress and writes the whole progress to the profile.
+    /// Before the profile is in, the write waits in the outbox and is joined with the stored progress
+    /// once it arrives.
     /// </summary>
-    private void WriteHeldBack()
+    public void PostCheckpointToUserProfile(string name, long timestamp)
     {
-        if (heldBack.Count == 0)
-            return;
-        var progress = model!.UserProgress;
-        var added = heldBack.Where(held => progress.checkpoints.All(stored => stored.name != held.name)).ToArray();
-        heldBack.Clear();
-        progress.checkpoints.AddRange(added);
-        CheckpointController.Instance!.NextCheckpoint = progress.checkpoints.Count;
-        if (added.Length > 0)
-            WriteProgress(progress);
+        known.checkpoints.Add(new checkpointMin { name = name, timestamp = timestamp });
+        if (model is null)
+            Log.Warning($"The profile is not in yet: {name} is kept and written once it arrives");
+        Write(known);
     }
 
-    private void WriteProgress(UserCheckpointProgress progress)
+    private void Write(UserCheckpointProgress progress)
     {
-        var body = ProfileTexts.ProfileBody(CurrentRound, progress);
-        Log.Info(body);
-        StartRoutine(Post(body));
-    }
-
-    private IEnumerator Post(string body)
-    {
-        var headers = new Dictionary<string, string>
-        {
-            ["Content-Type"] = JsonType,
-            ["Accept"] = JsonType,
-            [TicketHeader] = ssoTicket,
-        };
-        using var request = WebRequest.Post(Configuration.endpoints.ssoProfile, Encoding.UTF8.GetBytes(body), headers).Send();
-        yield return request;
-        Log.Info(request.Error ?? request.StatusCode.ToString(CultureInfo.InvariantCulture) + ": " + request.Text);
+        var entry = OutboxEntry.ProfileWrite(corvelId, CurrentRound, Configuration.endpoints.ssoProfile, progress);
+        Log.Info(entry.body);
+        Sender.Queue(entry);
     }
 
     /// <summary>Posts the score input (the collected order numbers joined by ",") signed with a timestamp.</summary>
@@ -143,19 +163,11 @@ public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfi
         }
         var fan = new ScoreIdentity(username, email, firstName, lastName, corvelId);
         var round = CurrentRound;
+        if (Sender.Signer.Sign(fan, input, round) is not { } signature)
+            return;
         var body = ScorePost.Body(fan, input, round);
         Log.Info(body);
-        var timestamp = ScorePost.Timestamp(UtcClock.UnixSeconds);
-        var signature = ScorePost.Signature(fan, input, round, ModuleSettings.Current.ScoreSigningSecret, timestamp);
-        var address = ScorePost.Address(Configuration.endpoints.score, timestamp, signature);
-        Log.Info(address);
-        var headers = new Dictionary<string, string> { ["Content-Type"] = JsonType };
-        StartRoutine(WaitForRequest(WebRequest.Post(address, Encoding.UTF8.GetBytes(body), headers).Send()));
-    }
-
-    private static IEnumerator WaitForRequest(WebRequest request)
-    {
-        yield return request;
-        Log.Info(request.Error ?? request.Text);
+        Log.Info(ScorePost.Address(Configuration.endpoints.score, signature.Timestamp, signature.Sign));
+        Sender.Queue(OutboxEntry.Score(corvelId, round, Configuration.endpoints.score, body, signature));
     }
 }

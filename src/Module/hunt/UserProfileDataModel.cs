@@ -18,6 +18,24 @@ public sealed class Entry
 public sealed class UserCheckpointProgress
 {
     public List<checkpointMin> checkpoints = new();
+
+    /// <summary>
+    /// This progress followed by the checkpoints of <paramref name="other"/> it does not hold by name (a
+    /// name collected twice counts twice): what is stored keeps its moments of collection, and nothing
+    /// known is ever left out.
+    /// </summary>
+    public UserCheckpointProgress JoinedWith(UserCheckpointProgress? other)
+    {
+        var joined = new UserCheckpointProgress { checkpoints = checkpoints.ToList() };
+        var seen = new Dictionary<string, int>();
+        foreach (var checkpoint in other?.checkpoints ?? [])
+        {
+            seen[checkpoint.name] = seen.GetValueOrDefault(checkpoint.name) + 1;
+            if (joined.checkpoints.Count(held => held.name == checkpoint.name) < seen[checkpoint.name])
+                joined.checkpoints.Add(checkpoint);
+        }
+        return joined;
+    }
 }
 
 public sealed class checkpointMin

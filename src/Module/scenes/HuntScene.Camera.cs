@@ -9,8 +9,11 @@ public static partial class HuntScene
 
     private sealed record CameraParts(CameraScreen Screen, VadedizProgram.ServerLoadImage Ghost);
 
-    /// <summary>The camera tab over the live view: the ghost picture to line up, a prompt, the hint button and the text-hint pop-up.</summary>
-    private static CameraParts CameraTab(Transform canvas)
+    /// <summary>
+    /// The camera tab over the live view: the ghost picture to line up, a prompt, the outbox's sending
+    /// indicator, the hint button and the text-hint pop-up.
+    /// </summary>
+    private static CameraParts CameraTab(Transform canvas, OutboxSender outbox)
     {
         var screen = ScreenBuilders.Screen<CameraScreen>(canvas, "CameraScreen", visible: false);
         var root = screen.Transform;
@@ -23,6 +26,15 @@ public static partial class HuntScene
         prompt.Sprite = HuntIcons.Rounded(700, 90, 45, "prompt");
         prompt.SceneObject.Place(0.5f, 1, 700, 90, 0, -BannerHeight - 40);
         Ui.Text(prompt.Transform, "Text", "Find the next checkpoint poster", Theme.CaptionSize, Theme.White, bold: true);
+
+        var indicator = screen.SceneObject.AddComponent<SendingIndicator>();
+        indicator.sender = outbox;
+        var badge = Ui.Panel(root, "SendingIndicator", Theme.Shade, catchesTouches: false);
+        badge.Sprite = HuntIcons.Rounded(640, 90, 45, "sending");
+        badge.SceneObject.Place(0, 0, 640, 90, 40, NavHeight + 95);
+        Ui.Text(badge.Transform, "Text", SendingIndicator.Text, Theme.CaptionSize - 4, Theme.White);
+        indicator.badge = badge.SceneObject;
+        badge.SceneObject.SetActive(false);
 
         var hintButton = Ui.Image(root, "HintButton", null);
         hintButton.RaycastTarget = true;

@@ -42,7 +42,7 @@ public static partial class HuntScene
 
     /// <summary>
     /// The onboarding overlay: the instruction picture with its next control, the splash over it, the
-    /// loading block (indicator, caption and the delayed connection warning) and the error message.
+    /// loading block (indicator and caption), the delayed connection warning and the error message.
     /// </summary>
     private static VadedizProgram.Onboarding OnboardingOverlay(Transform canvas)
     {
@@ -64,8 +64,10 @@ public static partial class HuntScene
         onboarding.loadingIndicator = Ui.Image(track.Transform, "Indicator", HuntIcons.Rounded(720, 28, 14, "loading fill"), Theme.Gold);
         onboarding.loadingIndicator.Filled = true;
         onboarding.loadingIndicator.FillAmount = 0;
-        onboarding.warningMessage = Ui.Text(loading.Transform, "WarningMessage", WarningText, Theme.CaptionSize, Theme.Mist);
-        onboarding.warningMessage.SceneObject.Place(0.5f, 0, 900, 110, 0, 200);
+        // Beside the loading block, not in it: the block has faded out by the time the warning shows.
+        // Below the instruction picture's next control, which it would otherwise cover.
+        onboarding.warningMessage = Ui.Text(root, "WarningMessage", WarningText, Theme.CaptionSize, Theme.Mist);
+        onboarding.warningMessage.SceneObject.Place(0.5f, 0, 1000, 110, 0, 20);
         onboarding.warningMessage.Opacity = 0;
 
         onboarding.ssoWarningMessage = Ui.Text(root, "SsoWarningMessage", "", Theme.BodySize, Theme.Gold, bold: true);

@@ -31,12 +31,13 @@ public static partial class HuntScene
         fetchers.AddComponent<OnboardingFetcher>();
         fetchers.AddComponent<CheckpointsDataFetcher>();
         fetchers.AddComponent<PlayerDataFetcher>();
+        var outbox = fetchers.AddComponent<OutboxSender>();
         fetchers.AddComponent<UserProfileDataFetcher>();
         fetchers.AddComponent<HuntImageTotal>();
         var controller = new SceneObject(engine, "CheckpointController").AddComponent<CheckpointController>();
 
         var canvas = Ui.Canvas(engine, "HuntCanvas").Transform;
-        var camera = CameraTab(canvas);
+        var camera = CameraTab(canvas, outbox);
         mediator.banner = Banner(canvas);
         mediator.checkpointProgressScreen = ProgressTab(canvas);
         mediator.leaderboardScreen = LeaderboardTab(canvas);

@@ -28,6 +28,9 @@ public sealed record CannedResponse(
 
     public Task? HoldUntil { get; init; }
 
+    /// <summary>Further response headers, for example Retry-After.</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+
     public static CannedResponse Text(string body, int status = 200, string reason = "OK") =>
         new(status, reason, Encoding.UTF8.GetBytes(body), "application/json; charset=utf-8");
 }
@@ -158,6 +161,7 @@ public sealed class LoopbackServer : IDisposable
     {
         var head =
             $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Type: {response.ContentType}\r\n"
+            + string.Concat((response.Headers ?? new Dictionary<string, string>()).Select(h => $"{h.Key}: {h.Value}\r\n"))
             + $"Content-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n";
         var bytes = Encoding.ASCII.GetBytes(head).Concat(response.Body).ToArray();
         await stream.WriteAsync(

@@ -8,7 +8,7 @@ namespace FanAR.Module.Tests.Hunt;
 
 public class CollectingTests
 {
-    private const string Secret = "Abc123Abc123Abc123Abc123Abc123Abc123Abcd";
+    private const string Secret = HuntRun.TestSecret;
     private static readonly DateTimeOffset Now = DateTimeOffset.FromUnixTimeSeconds(1_767_225_600);
 
     private static HuntRun Start(HuntSite site, Fan? fan = null)
@@ -81,10 +81,11 @@ public class CollectingTests
         Assert.Equal(1, run.Mediator.winScreen.SceneObject.RequireComponent<ScreenGroup>().Opacity);
         Assert.Equal(4, run.Controller.NextCheckpoint);
 
-        run.StepUntil(() => site.Requests("POST", "/score").Count == 5);
+        // Every score goes; writes still waiting when a newer one comes are replaced by it.
+        run.StepUntil(() => run.OutboxFiles().Count == 0);
+        Assert.Equal(5, site.Requests("POST", "/score").Count);
         Assert.Single(site.Requests("POST", "/score"), r => HuntSite.BodyOf(r).Contains("\"input\":\"1,2,3,4,5\"", StringComparison.Ordinal));
-        run.StepUntil(() => site.Requests("POST", "/profile").Count == 5);
-        Assert.EndsWith("{\\\"name\\\":\\\"Checkpoint 4\\\",\\\"timestamp\\\":1767225600}]}\"}]}", HuntSite.BodyOf(site.PostContaining("/profile", "Checkpoint 4")));
+        Assert.EndsWith("{\\\"name\\\":\\\"Checkpoint 4\\\",\\\"timestamp\\\":1767225600}]}\"}]}", HuntSite.BodyOf(site.Requests("POST", "/profile")[^1]));
     }
 
     [Fact]
@@ -110,6 +111,31 @@ public class CollectingTests
         Assert.False(run.Mediator.bottomNav.cameraImage.SceneObject.ActiveSelf);
         Assert.Equal(0, run.Mediator.winScreen.SceneObject.RequireComponent<ScreenGroup>().Opacity);
         Assert.False(run.Mediator.winScreen.SceneObject.RequireComponent<TextureView>().RaycastTarget);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, -1)]
+    [InlineData(new[] { 0, 0, 2 }, 1)] // duplicated
+    [InlineData(new[] { 0, 7, 2 }, 1)] // out of range
+    [InlineData(new[] { 0, 2, 1 }, 1)] // swapped
+    public void The_collected_checkpoint_is_the_one_at_its_position_and_a_list_out_of_order_is_reported_once(int[] orderIds, int wrongAt)
+    {
+        using var site = HuntSite.With(3, orderId: k => orderIds[k]);
+        using var run = Start(site);
+        run.Collect("Checkpoint 0");
+        run.StepUntil(() => site.Requests("POST", "/profile").Count == 1);
+        Assert.Equal(
+            """{ "Entry": [{"Key": "spring-round","Value": "{\"checkpoints\":[{\"name\":\"Checkpoint 0\",\"timestamp\":1767225600}]}"}]}""",
+            HuntSite.BodyOf(site.Requests("POST", "/profile")[0])
+        );
+        var reported = run.F.Log.Records.Where(r => r.Level == FanAR.Engine.Logging.LogLevel.Error && r.Text.StartsWith("The checkpoint list", StringComparison.Ordinal));
+        if (wrongAt < 0)
+            Assert.Empty(reported);
+        else
+            Assert.Equal(
+                $"The checkpoint list is out of order: the checkpoint at position {wrongAt} (\"Checkpoint {wrongAt}\") has order_id {orderIds[wrongAt]}; every checkpoint at position k must have order_id k",
+                Assert.Single(reported).Text
+            );
     }
 
     [Fact]

@@ -64,6 +64,7 @@ public class DemoHuntTests
                     Assert.Equal(CheckpointController.Checkpoints[k + 1].clue_text, run.Mediator.cameraScreen.hintText.Text);
             }
             run.Run(0.6);
+            Assert.Equal(1, run.Count("Congratulations!!"));
             Assert.Equal(1, run.Mediator.winScreen.SceneObject.RequireComponent<ScreenGroup>().Opacity);
             run.Tap(run.F.Find("HuntCanvas/WinScreen/DoneButton"));
             Assert.Equal("6/6", run.Mediator.checkpointProgressScreen.label.Text);
@@ -79,7 +80,12 @@ public class DemoHuntTests
         again.StepUntilLogged("Unlocked Checkpoints: 6");
         again.StepUntilMarkersStored(6);
         again.Run(0.6);
-        Assert.True(again.Count("Congratulations!!") >= 1);
+        // Each stored marker from 70 % on (the fifth and sixth of six) checks the saved progress once it is
+        // in, and a profile arriving after the fifth checks it itself.
+        var lines = again.Lines.ToList();
+        var profileIn = lines.IndexOf("Unlocked Checkpoints: 6");
+        var checks = new[] { "5 / 6", "6 / 6" }.Count(marker => lines.IndexOf(marker) > profileIn) + (lines.IndexOf("5 / 6") < profileIn ? 1 : 0);
+        Assert.Equal(checks, again.Count("Congratulations!!"));
         Assert.Equal(1, again.Mediator.winScreen.SceneObject.RequireComponent<ScreenGroup>().Opacity);
     }
 }

@@ -79,10 +79,12 @@ public sealed class OnboardingTests : IDisposable
     {
         run.Downloader.TotalImages = 1;
         Counted(1);
+        Overlay.StartOnboarding(); // the loading block has faded out long before ten seconds
         run.F.RunTo(9.9);
         Assert.Equal(0, Overlay.warningMessage.Opacity);
         run.F.RunTo(10.3);
-        Assert.Equal(1, Overlay.warningMessage.Opacity);
+        Assert.Equal(0, Overlay.loadingCg.Opacity);
+        Assert.Equal(1, Overlay.warningMessage.Opacity * UiLayout.GroupOpacity(Overlay.warningMessage.SceneObject));
     }
 
     [Fact]

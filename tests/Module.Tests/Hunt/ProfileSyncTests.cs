@@ -74,13 +74,39 @@ public class ProfileSyncTests
         Assert.Empty(site.Requests("POST", "/score"));
     }
 
-    [Fact]
-    public void Checkpoints_collected_before_the_profile_arrives_join_the_stored_progress_in_one_write()
+    private const long Now = 1_767_225_600;
+
+    private static string Written(params (int K, long Timestamp)[] checkpoints) =>
+        ProfileTexts.ProfileBody(
+            HuntSite.Round,
+            new UserCheckpointProgress { checkpoints = checkpoints.Select(c => new checkpointMin { name = "Checkpoint " + c.K, timestamp = c.Timestamp }).ToList() }
+        );
+
+    /// <summary>Profiles that arrive after the fan collected the first two checkpoints, and the one write each must cause (or none).</summary>
+    public static TheoryData<string, string, int, string?> LateProfiles =>
+        new()
+        {
+            { "stored before", Profile((HuntSite.Round, Progress(1))), 2, Written((0, 100), (1, Now)) },
+            { "stored all", Profile((HuntSite.Round, Progress(3))), 3, null },
+            { "unreadable", Profile((HuntSite.Round, "not a progress")), 2, Written((0, Now), (1, Now)) },
+            { "stale empty", Profile(), 2, Written((0, Now), (1, Now)) },
+            { "empty progress", Profile((HuntSite.Round, Progress(0))), 2, Written((0, Now), (1, Now)) },
+        };
+
+    [Theory]
+    [MemberData(nameof(LateProfiles))]
+    public void A_late_profile_is_joined_with_what_was_collected_before_it_and_never_written_back_with_less(
+        string order,
+        string profile,
+        int next,
+        string? written
+    )
     {
         var profileHeld = new TaskCompletionSource();
         using var site = HuntSite.With(4);
-        site.Answer("/profile", CannedResponse.Text(Profile((HuntSite.Round, Progress(1)))) with { HoldUntil = profileHeld.Task });
+        site.Answer("/profile", CannedResponse.Text(profile) with { HoldUntil = profileHeld.Task });
         using var run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
+        run.Engine.Services.Set<TimeProvider>(new FixedTime(DateTimeOffset.FromUnixTimeSeconds(Now)));
         run.StepUntilMarkersStored(4);
         run.Onboarding.OnClickNext();
         run.Collect("Checkpoint 0");
@@ -90,14 +116,14 @@ public class ProfileSyncTests
         Assert.Equal(2, run.Lines.Count(l => l.StartsWith("The profile is not in yet: ", StringComparison.Ordinal)));
 
         profileHeld.SetResult();
-        run.StepUntil(() => site.Requests("POST", "/profile").Count == 1);
+        run.StepUntil(() => run.OutboxFiles("*-profile.json").Count == 0);
         run.Run(0.5);
-        var written = HuntSite.BodyOf(site.Requests("POST", "/profile").Single());
-        var entry = JsonMapper.FromJson<UserProfileDataModel>(written)!.Entry.Single();
-        var progress = JsonMapper.FromJson<UserCheckpointProgress>(entry.Value)!;
-        Assert.Equal(new[] { "Checkpoint 0", "Checkpoint 1" }, progress.checkpoints.Select(c => c.name));
-        Assert.Equal(100, progress.checkpoints[0].timestamp); // the stored collection is kept as it was
-        Assert.Equal(2, run.Controller.NextCheckpoint);
+        Assert.Equal(written is null ? [] : [written], site.Requests("POST", "/profile").Select(HuntSite.BodyOf));
+        Assert.Equal(next, run.Controller.NextCheckpoint);
+        Assert.Equal(
+            order == "unreadable" ? 1 : 0,
+            run.F.Log.Records.Count(r => r.Level == FanAR.Engine.Logging.LogLevel.Error && r.Text.StartsWith("The stored progress of ", StringComparison.Ordinal))
+        );
     }
 
     [Fact]

@@ -90,22 +90,33 @@ public class StartUpTests
         );
     }
 
-    [Fact]
-    public void A_fan_whose_saved_progress_covers_the_hunt_sees_the_win_screen_without_a_scan()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // after the last stored marker: no marker is left to check it
+    public void A_fan_whose_saved_progress_covers_the_hunt_sees_the_win_screen_once_without_a_scan(bool profileFirst)
     {
         const string progress = """{\"checkpoints\":[{\"name\":\"Checkpoint 0\",\"timestamp\":1},{\"name\":\"Checkpoint 1\",\"timestamp\":2},{\"name\":\"Checkpoint 2\",\"timestamp\":3}]}""";
-        var holds = Enumerable.Range(0, 3).Select(_ => new TaskCompletionSource()).ToArray();
-        using var site = HuntSite.With(3, profile: $$"""{"Entry":[{"Key":"{{HuntSite.Round}}","Value":"{{progress}}"}]}""");
+        var markersHeld = new TaskCompletionSource();
+        var profileHeld = new TaskCompletionSource();
+        using var site = HuntSite.With(3);
+        site.Answer("/profile", CannedResponse.Text($$"""{"Entry":[{"Key":"{{HuntSite.Round}}","Value":"{{progress}}"}]}""") with { HoldUntil = profileHeld.Task });
         for (var k = 0; k < 3; k++)
-            site.AnswerMarker(k, holds[k].Task);
+            site.AnswerMarker(k, markersHeld.Task);
         using var run = HuntRun.Start(site.ConfigUrl, SomeFan);
-        run.StepUntilLogged("Unlocked Checkpoints: 3");
-        Assert.Equal(3, run.Controller.NextCheckpoint);
-        foreach (var hold in holds)
-            hold.SetResult();
-        run.StepUntilMarkersStored(3);
+        var (first, second) = profileFirst ? (profileHeld, markersHeld) : (markersHeld, profileHeld);
+        first.SetResult();
+        if (profileFirst)
+            run.StepUntilLogged("Unlocked Checkpoints: 3");
+        else
+            run.StepUntilMarkersStored(3);
         run.Run(0.6);
-        Assert.True(run.Count("Congratulations!!") >= 1);
+        Assert.Equal(0, run.Count("Congratulations!!"));
+        second.SetResult();
+        run.StepUntilMarkersStored(3);
+        run.StepUntilLogged("Unlocked Checkpoints: 3");
+        run.Run(0.6);
+        Assert.Equal(3, run.Controller.NextCheckpoint);
+        Assert.Equal(1, run.Count("Congratulations!!")); // three markers: only the third passes 70 %
         Assert.Equal(1, run.Mediator.winScreen.SceneObject.RequireComponent<ScreenGroup>().Opacity);
         Assert.True(run.Mediator.winScreen.SceneObject.RequireComponent<TextureView>().RaycastTarget);
         Assert.Equal(0, run.Onboarding.SceneObject.RequireComponent<ScreenGroup>().Opacity);

@@ -24,15 +24,17 @@ public sealed class DemoBackend : IAsyncDisposable
     });
 
     private readonly HttpClient http;
+    private readonly TimeProvider time;
 
-    private DemoBackend(RunningBackend server, LoadedVenue venue)
+    private DemoBackend(RunningBackend server, LoadedVenue venue, TimeProvider time)
     {
         Server = server;
         Venue = venue;
+        this.time = time;
         http = new HttpClient { BaseAddress = server.BaseAddress };
     }
 
-    public RunningBackend Server { get; }
+    public RunningBackend Server { get; private set; }
 
     /// <summary>The venue as the desktop program fetches it before the module starts.</summary>
     public LoadedVenue Venue { get; }
@@ -41,14 +43,24 @@ public sealed class DemoBackend : IAsyncDisposable
 
     public string Secret => ScoreSecret.Load(Server.DataDir);
 
-    public static async Task<DemoBackend> StartAsync()
+    /// <param name="time">The server's clock for tickets and score timestamps; the system's by default.</param>
+    public static async Task<DemoBackend> StartAsync(TimeProvider? time = null)
     {
         var dataDir = CopyOfContent();
-        var server = await BackendServer.StartAsync(new BackendOptions { DataDir = dataDir });
+        var server = await BackendServer.StartAsync(new BackendOptions { DataDir = dataDir, Time = time ?? TimeProvider.System });
         using var http = new HttpClient();
         var venue = await VenueDownload.LoadAsync(http, server.BaseAddress, Decode);
-        return new DemoBackend(server, venue);
+        return new DemoBackend(server, venue, time ?? TimeProvider.System);
     }
+
+    /// <summary>The server goes away: requests to it fail to connect until <see cref="StartAgainAsync"/>.</summary>
+    public Task StopAsync() => Server.DisposeAsync().AsTask();
+
+    /// <summary>The server comes back on the same address over the same data.</summary>
+    public async Task StartAgainAsync() =>
+        Server = await BackendServer.StartAsync(
+            new BackendOptions { DataDir = Server.DataDir, Url = Server.BaseAddress.AbsoluteUri.TrimEnd('/'), Time = time }
+        );
 
     public async Task<Fan> SignInAsync(string username = "fan1", string password = "goteam1")
     {

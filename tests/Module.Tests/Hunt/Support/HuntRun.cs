@@ -18,6 +18,9 @@ public sealed class HuntRun : IDisposable
     public const string Dispatcher = "com.corvel.quintelar.UnityDispatcherActivity";
     public const string AppId = "ostrel-fanar";
 
+    /// <summary>A well-formed score-signing secret; a site of the test's own checks no signature.</summary>
+    public const string TestSecret = "Abc123Abc123Abc123Abc123Abc123Abc123Abcd";
+
     private HuntRun(ModuleFixture fixture, ScriptedMediaPlatform media)
     {
         F = fixture;
@@ -51,7 +54,7 @@ public sealed class HuntRun : IDisposable
         string configUrl,
         Fan? fan,
         LoadedVenue? venue = null,
-        string secret = "",
+        string secret = TestSecret,
         Action<HuntRun>? beforeFirstFrame = null,
         string? dataPath = null
     )
@@ -156,6 +159,20 @@ public sealed class HuntRun : IDisposable
     public float GhostOpacity => Mediator.ghostImage.SceneObject.RequireComponent<TextureView>().Opacity;
 
     public bool FeedbackShowing => Controller.feedbackVideoPlayer.SceneObject.ActiveInHierarchy;
+
+    /// <summary>The requests waiting in the outbox of the data folder, by file name.</summary>
+    public IReadOnlyList<string> OutboxFiles(string pattern = "*" + OutboxFolder.Extension)
+    {
+        var folder = Path.Combine(Engine.Services.Require<AppFolders>().PersistentDataPath, OutboxFolder.FolderName);
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, pattern).Select(path => Path.GetFileName(path)).Order().ToArray() : [];
+    }
+
+    /// <summary>The camera screen's "Saved on this phone, sending…".</summary>
+    public bool SendingShown => F.Find("HuntCanvas/CameraScreen/SendingIndicator").ActiveInHierarchy;
+
+    /// <summary>Lines of the outbox that begin with <paramref name="start"/>, e.g. "Outbox: the score of spring-round was taken".</summary>
+    public IReadOnlyList<string> OutboxLines(string start) =>
+        Lines.Where(l => l.StartsWith("Outbox: " + start, StringComparison.Ordinal)).ToArray();
 
     public IEnumerable<string> MediaCalls(string verb) => Media.Calls.Where(c => c.Contains('.' + verb + ' '));
 

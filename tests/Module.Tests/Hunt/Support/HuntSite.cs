@@ -33,12 +33,14 @@ public sealed class HuntSite : IDisposable
     /// <summary>
     /// <paramref name="count"/> checkpoints named "Checkpoint k" with text clues "Clue k", markers at
     /// "/markers/k.png" and icons at "/icons/k.png", all answered; the profile holds <paramref name="profile"/>.
+    /// Checkpoint k has order_id k unless <paramref name="orderId"/> says otherwise.
     /// </summary>
     public static HuntSite With(
         int count,
         string profile = """{"Entry":[]}""",
         Func<int, string>? name = null,
-        Func<int, string>? clueType = null
+        Func<int, string>? clueType = null,
+        Func<int, int>? orderId = null
     )
     {
         var server = new LoopbackServer();
@@ -47,7 +49,7 @@ public sealed class HuntSite : IDisposable
             .Select(k => new checkpoint
             {
                 name = name?.Invoke(k) ?? "Checkpoint " + k,
-                order_id = k,
+                order_id = orderId?.Invoke(k) ?? k,
                 marker_url = server.Url($"/markers/{k}.png"),
                 icon = server.Url($"/icons/{k}.png"),
                 clue_type = clueType?.Invoke(k) ?? "TEXT",
