@@ -42,7 +42,8 @@ internal static class PortalDocument
             ["hexParentScale"] = 1,
             ["hexParentScaleVector"] = "1,1,1",
             ["hexParentRotationVector"] = "0,0,0",
-            ["hexParentPosition"] = "0,0,0",
+            // the floor of the demo venue lies 1.6 m below a phone held as the session starts
+            ["hexParentPosition"] = "0,-1.6,0",
             ["skydomeScale"] = "20,20,20",
             ["hexParentAnimTime"] = 1,
             ["mediaSavedText"] = "Saved to your gallery",

@@ -8,9 +8,6 @@ public sealed class DataFolder(string root)
     /// <summary>Everything served under "/media/".</summary>
     public string Media => Path.Combine(Root, "media");
 
-    /// <summary>The module's read-only assets (feedback clips, portal opening video).</summary>
-    public string Assets => Path.Combine(Root, "assets");
-
     public string Database => Path.Combine(Root, "backend.sqlite");
 
     public string ScoreSecretFile => Path.Combine(Root, "score-secret");

@@ -27,6 +27,9 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
     /// <summary>When set, clips that were not given fail to prepare instead of getting the default duration.</summary>
     public bool FailUnknownClips { get; set; }
 
+    /// <summary>When set, a clip at a local path fails to prepare if no file is there, as a real player's would.</summary>
+    public bool FailMissingFiles { get; set; }
+
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>Gives the clip at an address, or every clip with this file name, a duration and a frame size.</summary>
@@ -57,6 +60,8 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
 
     internal ScriptedClip? FindClip(string url)
     {
+        if (FailMissingFiles && IsLocalPath(url) && !File.Exists(url))
+            return null;
         if (clips.TryGetValue(url, out var byAddress))
             return byAddress;
         if (clips.TryGetValue(FileNameOf(url), out var byName))
@@ -88,6 +93,9 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
         foreach (var media in live.ToArray())
             media.Advance();
     }
+
+    private static bool IsLocalPath(string url) =>
+        !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsFile;
 
     private static string FileNameOf(string url)
     {
