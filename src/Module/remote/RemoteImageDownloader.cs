@@ -20,8 +20,7 @@ public sealed record ImageDownloaderVariant(
 public abstract class RemoteImageDownloader<T> : Component
     where T : RemoteImageDownloader<T>
 {
-    /// <summary>The decoded pixels (RGBA) of all the scene's pictures.</summary>
-    public const long PixelBudgetBytes = 1L << 30;
+    public const long DefaultPixelBudgetBytes = 1L << 30;
 
     private readonly ImageDownloaderVariant variant;
 
@@ -38,6 +37,9 @@ public abstract class RemoteImageDownloader<T> : Component
     public int TotalImages;
 
     public int ImageDownloaded;
+
+    /// <summary>What the decoded pixels (RGBA) of all the scene's pictures may take together.</summary>
+    public long PixelBudgetBytes = DefaultPixelBudgetBytes;
 
     /// <summary>Set once <see cref="AllImagesDownloaded"/> has been raised; it is raised once.</summary>
     public bool isDownloadImageTiggred;
@@ -169,7 +171,7 @@ public abstract class RemoteImageDownloader<T> : Component
         if (tablePixelBytes + bytes > PixelBudgetBytes)
         {
             Log.Warning(
-                $"Image {url} refused: its {texture.Width} x {texture.Height} pixels would take this scene's pictures past {PixelBudgetBytes >> 20} MiB"
+                $"Image {url} refused: its {texture.Width} x {texture.Height} pixels would take this scene's pictures past the {PixelBudgetBytes} bytes of pixels it may hold"
             );
             ImageDownloadFailed.Raise(url);
             return false;

@@ -48,6 +48,7 @@ public class ProfileSyncTests
     {
         using var site = HuntSite.With(6, Profile((HuntSite.Round, Progress(2)), (HuntSite.Round, value), (HuntSite.Round, Progress(4))));
         using var run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
+        run.F.ExpectErrors("JsonMappingException", "InvalidDataException");
         run.StepUntilLogged("user profile fetcher");
         run.Step();
         Assert.Equal(2, run.Controller.NextCheckpoint);

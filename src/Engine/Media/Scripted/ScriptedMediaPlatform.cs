@@ -48,6 +48,13 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
         return this;
     }
 
+    /// <summary>The clip at an address, or every clip with this file name, starts preparing and never finishes.</summary>
+    public ScriptedMediaPlatform Stall(string addressOrFileName)
+    {
+        clips[addressOrFileName] = new ScriptedClip(0, 16, 9) { NeverPrepared = true };
+        return this;
+    }
+
     public IVideoBackend CreateVideo() => new ScriptedVideo(this, "video");
 
     public IVideoBackend CreateMovie() => new ScriptedVideo(this, "movie");
@@ -107,7 +114,10 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
     }
 }
 
-internal sealed record ScriptedClip(long DurationTicks, int Width, int Height);
+internal sealed record ScriptedClip(long DurationTicks, int Width, int Height)
+{
+    public bool NeverPrepared { get; init; }
+}
 
 internal interface IScriptedMedia
 {
