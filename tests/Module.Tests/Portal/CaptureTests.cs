@@ -92,6 +92,23 @@ public sealed class CaptureTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Everything_the_portal_writes_in_the_data_folder_is_the_users_alone()
+    {
+        Generated();
+        Capture(Color.White);
+        run.F.StepUntil(() => Directory.GetFiles(Path.Combine(run.F.DataPath, ImageCache.ImagesFolder)).Length == PortalDocument.PictureCount);
+
+        var files = Directory.GetFiles(run.F.DataPath, "*", SearchOption.AllDirectories);
+        Assert.Equal(PortalDocument.PictureCount + 2, files.Length); // the pictures, "crc" and the capture
+        Assert.All(files, file => Assert.Equal(FanAR.Engine.Storage.PrivateFiles.FileMode, File.GetUnixFileMode(file)));
+        Assert.Equal(
+            FanAR.Engine.Storage.PrivateFiles.FolderMode,
+            File.GetUnixFileMode(Path.Combine(run.F.DataPath, ImageCache.ImagesFolder))
+        );
+    }
+
+    [Fact]
     public void A_frame_the_window_did_not_draw_is_no_capture_the_last_one_and_its_file_stay()
     {
         run.F.ExpectErrors("Capture failed: the view was not drawn in this frame");
