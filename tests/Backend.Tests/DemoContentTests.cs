@@ -45,7 +45,7 @@ public sealed class DemoContentTests : IDisposable
 
         var lost = Path.Combine(first, "media", "portal", "skydome.jpg");
         File.Delete(lost);
-        var untouched = File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4"));
+        var untouched = File.GetLastWriteTimeUtc(Path.Combine(first, "media", "portal", "hotspots", "highlights.mp4"));
         DemoContent.EnsureGenerated(first);
         Assert.Equal(
             File.ReadAllBytes(Path.Combine(second, "media", "portal", "skydome.jpg")),
@@ -53,7 +53,7 @@ public sealed class DemoContentTests : IDisposable
         );
         Assert.Equal(
             untouched,
-            File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4"))
+            File.GetLastWriteTimeUtc(Path.Combine(first, "media", "portal", "hotspots", "highlights.mp4"))
         );
     }
 
@@ -120,10 +120,6 @@ public sealed class DemoContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("assets/NewClue.mp4", 1.5, 5)]
-    [InlineData("assets/wrongMarker.mp4", 1.5, 2.5)]
-    [InlineData("assets/halvernPortalGlitch.mp4", 1.5, 2.5)]
-    [InlineData("assets/portalAmbience.mp4", 7, 9)]
     [InlineData("media/hunt/clues/trophy-wall.mp4", 2, 8)]
     [InlineData("media/portal/skydome.mp4", 2, 8)]
     [InlineData("media/portal/hotspots/highlights.mp4", 2, 8)]
