@@ -105,12 +105,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         var token = cancel.Token;
         Task.Run(async () =>
         {
-            var outcome = await service.ExchangeAsync(
-                method,
-                Url,
-                body,
-                headers,
-                use == BodyUse.Raw ? DocumentBodyLimit : PictureBodyLimit,
+            var limit = use == BodyUse.Raw ? DocumentBodyLimit : PictureBodyLimit;
+            var outcome = await service.InSlotAsync(
+                () => HttpExchange.RunAsync(service.Client, method, Url, body, headers, limit, token),
                 token
             );
             var (decoded, decodeError) = outcome.Error is null

@@ -39,15 +39,8 @@ public sealed class WebService : IDisposable
         return service;
     }
 
-    /// <summary>One exchange, once a slot on the network is free.</summary>
-    internal async Task<HttpOutcome> ExchangeAsync(
-        HttpMethod method,
-        string url,
-        byte[]? body,
-        IReadOnlyDictionary<string, string>? headers,
-        long maxBodyBytes,
-        CancellationToken cancel
-    )
+    /// <summary>Runs an exchange once a slot on the network is free.</summary>
+    internal async Task<HttpOutcome> InSlotAsync(Func<Task<HttpOutcome>> exchange, CancellationToken cancel)
     {
         try
         {
@@ -59,15 +52,7 @@ public sealed class WebService : IDisposable
         }
         try
         {
-            return await HttpExchange.RunAsync(
-                Client,
-                method,
-                url,
-                body,
-                headers,
-                maxBodyBytes,
-                cancel
-            );
+            return await exchange();
         }
         finally
         {
