@@ -91,6 +91,8 @@ public sealed class DemoPortalRunTests : IDisposable
         var progress = PortalProgramRun.Run(dataDir, Script(), LogFile, "--headless", "--clock", "fast");
         var log = File.ReadAllLines(LogFile);
         var module = LogFileRecords.ModuleLines(LogFile);
+        // The program's own clips are found beside the embedded back end too.
+        Assert.DoesNotContain(log, l => l.Contains("Video failed", StringComparison.Ordinal) || l.Contains("opening video", StringComparison.Ordinal));
         var portal = DemoDocument.Fetch(dataDir, "/vrn/shared/vrn_hlv/unity/portal/config.json", DemoDocument.AddressIn(progress))["portal"]!;
         // the document is logged once, cut to its first kibibyte
         Assert.Matches(@"^WWW Ok!: \{.{1000,1024}… \([0-9]+ bytes in all\)$", module.Single(l => l.StartsWith("WWW Ok!: ", StringComparison.Ordinal)));
