@@ -97,7 +97,8 @@ public sealed class CaptureTests : IDisposable
     {
         Generated();
         Capture(Color.White);
-        run.F.StepUntil(() => Directory.GetFiles(Path.Combine(run.F.DataPath, ImageCache.ImagesFolder)).Length == PortalDocument.PictureCount);
+        var pictures = Path.Combine(run.F.DataPath, ImageCache.ImagesFolder);
+        run.F.StepUntil(() => Directory.Exists(pictures) && Directory.GetFiles(pictures).Length == PortalDocument.PictureCount);
 
         var files = Directory.GetFiles(run.F.DataPath, "*", SearchOption.AllDirectories);
         Assert.Equal(PortalDocument.PictureCount + 2, files.Length); // the pictures, "crc" and the capture

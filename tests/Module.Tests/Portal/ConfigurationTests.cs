@@ -51,7 +51,8 @@ public sealed class ConfigurationTests : IDisposable
         run.Server.Answer("/img/headline.png", CannedResponse.Text("gone", 404, "Not Found"));
 
         StartAndWatch();
-        F.StepUntil(() => run.Mediator.loadingScreen.loading.Text != LoadingScreen.LoadingText);
+        // every other picture comes in; loading can never lift
+        F.StepUntil(() => run.Downloader.ImageDownloaded == PortalDocument.PictureCount - 1 && run.Mediator.loadingScreen.loading.Text != LoadingScreen.LoadingText);
         F.Run(1);
 
         Assert.Equal(shown, run.Mediator.loadingScreen.loading.Text);

@@ -27,7 +27,8 @@ public class ImageDownloaderTests
         first.TotalImages = 3;
         foreach (var url in urls)
             first.Request(url);
-        first.F.StepUntil(() => first.Counted == 3);
+        // counted as they enter the table; stored right after
+        first.F.StepUntil(() => first.Counted == 3 && urls.All(url => first.F.Files.Exists(ImageCache.KeyOf(url))));
 
         Assert.Equal("v1", first.F.Files.LoadText(ImageCache.ChecksumKey));
         Assert.Contains("Creating CRC for cache", first.F.ModuleLines);
