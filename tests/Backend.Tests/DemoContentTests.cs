@@ -45,7 +45,7 @@ public sealed class DemoContentTests : IDisposable
 
         var lost = Path.Combine(first, "demo-pack", "portal", "skydome.jpg");
         File.Delete(lost);
-        var untouched = File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4"));
+        var untouched = File.GetLastWriteTimeUtc(Path.Combine(first, "media", "portal", "hotspots", "highlights.mp4"));
         DemoContent.EnsureGenerated(first);
         Assert.Equal(
             File.ReadAllBytes(Path.Combine(second, "demo-pack", "portal", "skydome.jpg")),
@@ -53,7 +53,7 @@ public sealed class DemoContentTests : IDisposable
         );
         Assert.Equal(
             untouched,
-            File.GetLastWriteTimeUtc(Path.Combine(first, "assets", "NewClue.mp4"))
+            File.GetLastWriteTimeUtc(Path.Combine(first, "media", "portal", "hotspots", "highlights.mp4"))
         );
     }
 
@@ -120,10 +120,6 @@ public sealed class DemoContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("assets/NewClue.mp4", 1.5, 5)]
-    [InlineData("assets/wrongMarker.mp4", 1.5, 2.5)]
-    [InlineData("assets/halvernPortalGlitch.mp4", 1.5, 2.5)]
-    [InlineData("assets/portalAmbience.mp4", 7, 9)]
     [InlineData("demo-pack/hunt/clues/trophy-wall.mp4", 2, 8)]
     [InlineData("demo-pack/portal/skydome.mp4", 2, 8)]
     [InlineData("demo-pack/portal/hotspots/highlights.mp4", 2, 8)]

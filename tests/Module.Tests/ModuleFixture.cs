@@ -11,11 +11,15 @@ namespace FanAR.Module.Tests;
 /// <summary>
 /// A headless engine with the module's platform services as test doubles and a temp data folder
 /// holding the real file store. A fixture given the data folder of another starts the module again
-/// on that device (the other fixture owns and removes the folder).
+/// on that device (the other fixture owns and removes the folder). An error line in the log fails the
+/// test (at the fixture's next step, or when it is disposed) unless the test declared it with
+/// <see cref="ExpectErrors"/>.
 /// </summary>
 public sealed class ModuleFixture : IDisposable
 {
     private readonly bool ownsDataPath;
+    private readonly List<string> expectedErrors = new();
+    private int recordsChecked;
 
     public ModuleFixture(string? sameDeviceAs = null)
     {
@@ -52,7 +56,18 @@ public sealed class ModuleFixture : IDisposable
 
     public FileStore Files { get; }
 
-    public void Step(double seconds = 1.0 / 60) => Engine.Loop.Step(seconds);
+    /// <summary>Error lines the test expects: an error line containing one of these texts is allowed.</summary>
+    public ModuleFixture ExpectErrors(params string[] texts)
+    {
+        expectedErrors.AddRange(texts);
+        return this;
+    }
+
+    public void Step(double seconds = 1.0 / 60)
+    {
+        Engine.Loop.Step(seconds);
+        FailOnUnexpectedErrors();
+    }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; gives up after 20 s of wall-clock time.</summary>
     public void StepUntil(Func<bool> condition, double frameSeconds = 1.0 / 60)
@@ -67,7 +82,11 @@ public sealed class ModuleFixture : IDisposable
         }
     }
 
-    public void Run(double seconds, double frameSeconds = 1.0 / 60) => Engine.Loop.Run(seconds, frameSeconds);
+    public void Run(double seconds, double frameSeconds = 1.0 / 60)
+    {
+        Engine.Loop.Run(seconds, frameSeconds);
+        FailOnUnexpectedErrors();
+    }
 
     public void LoadScene(int buildIndex) => Engine.Scenes.LoadFirst(buildIndex);
 
@@ -91,6 +110,18 @@ public sealed class ModuleFixture : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            FailOnUnexpectedErrors();
+        }
+        finally
+        {
+            RemoveDataPath();
+        }
+    }
+
+    private void RemoveDataPath()
+    {
         if (!ownsDataPath)
             return;
         try
@@ -98,5 +129,26 @@ public sealed class ModuleFixture : IDisposable
             Directory.Delete(DataPath, recursive: true);
         }
         catch (IOException) { }
+    }
+
+    private void FailOnUnexpectedErrors()
+    {
+        var records = Log.Records;
+        if (records.Count < recordsChecked)
+            recordsChecked = 0; // the test cleared the log
+        var unexpected = records
+            .Skip(recordsChecked)
+            .Where(r =>
+                r.Level == LogLevel.Error
+                && !expectedErrors.Any(e => r.Text.Contains(e, StringComparison.Ordinal))
+            )
+            .Select(r => r.Text)
+            .ToList();
+        recordsChecked = records.Count;
+        if (unexpected.Count > 0)
+            Assert.Fail(
+                "Error lines the test did not expect (declare them with ExpectErrors):\n"
+                    + string.Join("\n", unexpected)
+            );
     }
 }

@@ -99,7 +99,6 @@ public static class DemoContent
     private static IEnumerable<string> GeneratedFolders(DataFolder folder) =>
         [
             folder.DemoPack,
-            folder.Assets,
             Path.Combine(folder.Media, MediaPaths.VenueFolder),
         ];
 

@@ -51,7 +51,8 @@ internal static class DemoPack
             HexParentScale: 1,
             HexParentScaleVector: "1,1,1",
             HexParentRotationVector: "0,0,0",
-            HexParentPosition: "0,0,0",
+            // the floor of the demo venue lies 1.6 m below a phone held as the session starts
+            HexParentPosition: "0,-1.6,0",
             SkydomeScale: "20,20,20",
             HexParentAnimTime: 1,
             MediaSavedText: "Saved to your gallery",

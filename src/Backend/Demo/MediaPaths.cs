@@ -45,10 +45,4 @@ internal static class MediaPaths
     public const string WebTour = "web/tour.html";
     public const string WebSponsor = "web/sponsor.html";
     public const string WebStadium = "web/stadium.html";
-
-    /// <summary>The module's read-only assets, relative to the assets folder.</summary>
-    public const string NewClueClip = "NewClue.mp4";
-    public const string WrongMarkerClip = "wrongMarker.mp4";
-    public const string PortalOpeningClip = "halvernPortalGlitch.mp4";
-    public const string PortalAmbience = "portalAmbience.mp4";
 }

@@ -14,9 +14,6 @@ public sealed class DataFolder(string root)
     /// <summary>Everything served under "/media/".</summary>
     public string Media => Path.Combine(Root, "media");
 
-    /// <summary>The module's read-only assets (feedback clips, portal opening video).</summary>
-    public string Assets => Path.Combine(Root, "assets");
-
     /// <summary>The generated demo content pack, imported like any club's.</summary>
     public string DemoPack => Path.Combine(Root, DemoPackName);
 

@@ -1,4 +1,5 @@
 using FanAR.Desktop.Composition;
+using FanAR.Desktop.Rendering;
 using FanAR.Engine;
 using FanAR.Engine.Timing;
 
@@ -6,12 +7,13 @@ namespace FanAR.Desktop.Cli;
 
 /// <summary>
 /// The frame loop without a window: on the fast clock, 1/60 s frames one after another; on the
-/// wall clock, frames paced to 60 a second.
+/// wall clock, frames paced to 60 a second. Nothing is drawn: a capture reads a black frame.
 /// </summary>
 public static class HeadlessRunner
 {
     public static RunOutcome Run(GameEngine engine, RunSession session)
     {
+        engine.Renderer ??= new BlankRenderer();
         Action frame =
             engine.Clock is ManualClock
                 ? () => engine.Loop.Step(ClockSetup.FastFrameSeconds)

@@ -46,7 +46,7 @@ public static class EngineComposer
     {
         var engine = composed.Engine;
         engine.Services.Set(TimeProvider.System);
-        StorageSetup.Install(engine, options.DataDir, options.Preferences);
+        StorageSetup.Install(engine, options.DataDir, options.Preferences, error);
         WebSetup.Install(composed);
         HostSetup.Install(engine);
         MediaSetup.Install(composed, options.Headless);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FanAR.Engine;
 using FanAR.Engine.Host;
 
@@ -61,6 +62,6 @@ public static class HostSetup
     private static HostMethod IntentFactory(string factory) =>
         arguments => new HostIntent(
             factory,
-            arguments.Skip(1).Select(a => a?.ToString()).ToArray()
+            arguments.Skip(1).Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)).ToArray()
         );
 }

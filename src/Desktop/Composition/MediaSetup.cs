@@ -7,7 +7,7 @@ namespace FanAR.Desktop.Composition;
 /// <summary>
 /// Video and sound: libvlc in the window; headless, clips on module time (each lasting
 /// <see cref="ScriptedMediaPlatform.DefaultDurationSeconds"/>), so scripted runs play out the same
-/// on the fast clock whatever the machine.
+/// on the fast clock whatever the machine; a clip file that is not there fails as it would in the window.
 /// </summary>
 public static class MediaSetup
 {
@@ -16,7 +16,7 @@ public static class MediaSetup
         var engine = composed.Engine;
         MediaSystem.Of(engine);
         IMediaPlatform platform = headless
-            ? new ScriptedMediaPlatform(engine)
+            ? new ScriptedMediaPlatform(engine) { FailMissingFiles = true }
             : composed.Own(new VlcMediaPlatform(engine.Log, VlcOptions.FromEnvironment()));
         engine.Services.Set(platform);
     }

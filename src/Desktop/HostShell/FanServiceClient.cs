@@ -22,7 +22,9 @@ public sealed class FanServiceClient : IDisposable
     public FanServiceClient(BackendEndpoints endpoints, HttpMessageHandler? handler = null)
     {
         Endpoints = endpoints;
-        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        // No redirect is followed: the fan's password and ticket go to the configured back end only, and
+        // a redirect is answered as the status it is.
+        http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true);
         http.Timeout = RequestTimeout;
     }
 

@@ -4,8 +4,12 @@ using FanAR.Engine.Rendering;
 
 namespace FanAR.Desktop.Plugins;
 
-/// <summary>Saves pictures into an album folder under the user's pictures folder.</summary>
-public sealed class DesktopGallery(string picturesFolder, TimeProvider clock) : IGalleryPlugin
+/// <summary>
+/// Saves pictures into an album folder under the user's pictures folder, or, for a stand-in gallery
+/// inside the data folder, into files private to the user.
+/// </summary>
+public sealed class DesktopGallery(string picturesFolder, TimeProvider clock, bool privateToUser = false)
+    : IGalleryPlugin
 {
     /// <summary>$XDG_PICTURES_DIR when it is set to an absolute path, otherwise ~/Pictures.</summary>
     public static string DefaultPicturesFolder()
@@ -25,7 +29,7 @@ public sealed class DesktopGallery(string picturesFolder, TimeProvider clock) : 
         var baseName = SafeFileName.From(Path.GetFileNameWithoutExtension(fileName), "Picture");
         try
         {
-            var path = PictureFiles.Write(image, folder, baseName, clock.GetLocalNow());
+            var path = PictureFiles.Write(image, folder, baseName, clock.GetLocalNow(), privateToUser);
             Log.Info("Picture saved to the gallery: " + path);
             return path;
         }

@@ -20,9 +20,11 @@ public sealed record DesktopPlugins(
     )
     {
         var handler = new DesktopHandler(launcher);
+        var insideData = Path.GetFullPath(picturesFolder)
+            .StartsWith(Path.GetFullPath(dataFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
         return new DesktopPlugins(
             new XdgLinkOpener(handler),
-            new DesktopGallery(picturesFolder, clock),
+            new DesktopGallery(picturesFolder, clock, privateToUser: insideData),
             new DesktopShare(Path.Combine(dataFolder, DesktopShare.FolderName), handler, clock),
             new SimulatedDeviceCamera(),
             new DesktopApplication()

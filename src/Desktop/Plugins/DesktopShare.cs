@@ -23,7 +23,8 @@ public sealed class DesktopShare(string shareFolder, DesktopHandler handler, Tim
                 image,
                 Path.GetFullPath(shareFolder),
                 "shared",
-                clock.GetLocalNow()
+                clock.GetLocalNow(),
+                privateToUser: true
             );
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FanAR.Engine.Imaging;
 using FanAR.Engine.Rendering;
+using FanAR.Engine.Storage;
 
 namespace FanAR.Desktop.Plugins;
 
@@ -8,9 +9,19 @@ namespace FanAR.Desktop.Plugins;
 public static class PictureFiles
 {
     /// <summary>Writes "{baseName}_{yyyy-MM-dd_HH-mm-ss}.png" in the folder (with " (2)", " (3)", … when taken) and returns its path.</summary>
-    public static string Write(Texture picture, string folder, string baseName, DateTimeOffset time)
+    /// <param name="privateToUser">For a folder inside the data folder: the folder and file are the user's alone.</param>
+    public static string Write(
+        Texture picture,
+        string folder,
+        string baseName,
+        DateTimeOffset time,
+        bool privateToUser
+    )
     {
-        Directory.CreateDirectory(folder);
+        if (privateToUser)
+            PrivateFiles.CreateFolder(folder);
+        else
+            Directory.CreateDirectory(folder);
         var stem =
             $"{baseName}_{time.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture)}";
         var png = ImageCodec.EncodePng(picture, includeAlpha: false);
@@ -22,7 +33,9 @@ public static class PictureFiles
             );
             try
             {
-                using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                using var file = privateToUser
+                    ? PrivateFiles.CreateNew(path)
+                    : new FileStream(path, FileMode.CreateNew, FileAccess.Write);
                 file.Write(png);
                 return path;
             }

@@ -98,7 +98,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         foreach (var camera in cameras)
             if (camera.Target is { ReadbackRequested: true })
-                RenderIntoTarget(camera, screen);
+                RenderIntoTarget(camera, screen, engine.Time.Frame);
 
         RenderScreenCameras(screen);
         HandOverPass();
@@ -135,7 +135,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                     drawnAsCameraImage.Add(renderer);
     }
 
-    private void RenderIntoTarget(Camera camera, ScreenInfo screen)
+    private void RenderIntoTarget(Camera camera, ScreenInfo screen, long frame)
     {
         var target = camera.Target!;
         targets.Bind(target);
@@ -154,7 +154,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             PixelReader.ReadInto(target.Contents);
-            target.ReadbackRequested = false;
+            target.CompleteReadback(frame);
         }
         GpuRenderTargets.Unbind(screen.Width, screen.Height);
     }

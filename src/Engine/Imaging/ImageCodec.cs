@@ -43,6 +43,30 @@ public static class ImageCodec
         if (!TryOpen(data, out var codec, out error))
             return false;
         using var _ = codec;
+        return TryDecode(codec, out texture, out error);
+    }
+
+    /// <summary>
+    /// <see cref="TryDecode(byte[], out Texture?, out string?)"/> off the caller's thread, waiting its turn
+    /// behind the pictures being decoded already, so a burst never decodes more at once than memory allows.
+    /// </summary>
+    public static async Task<(Texture? Texture, string? Error)> DecodeAsync(byte[] encoded)
+    {
+        if (!TryReadSize(encoded, out var width, out var height, out var error))
+            return (null, error);
+        return await DecodeGate.Shared.RunAsync(
+            (long)width * height * 4,
+            () => TryDecode(encoded, out var texture, out var failure) ? (texture, null) : ((Texture?)null, failure)
+        );
+    }
+
+    private static bool TryDecode(
+        SKCodec codec,
+        [NotNullWhen(true)] out Texture? texture,
+        [NotNullWhen(false)] out string? error
+    )
+    {
+        texture = null;
         var info = new SKImageInfo(
             codec.Info.Width,
             codec.Info.Height,
@@ -69,6 +93,7 @@ public static class ImageCodec
             return false;
         }
         texture = new Texture(info.Width, info.Height, pixels) { Wrap = TextureWrap.Clamp };
+        error = null;
         return true;
     }
 

@@ -21,4 +21,8 @@ public sealed class LogHub
     }
 
     public void Write(string source, LogLevel level, string text) => Write(new LogRecord(source, level, text));
+
+    /// <summary>An interpolated text, its numbers in the invariant culture.</summary>
+    public void Write(string source, LogLevel level, ref InvariantText text) =>
+        Write(new LogRecord(source, level, text.ToStringAndClear()));
 }

@@ -44,23 +44,27 @@ public sealed class MediaSystem
     /// Delivers the decoder's events on the main thread, and only while <paramref name="isCurrent"/>
     /// still says the decoder is in use: a released one's late events are dropped.
     /// </summary>
+    /// <param name="onFailed">Takes the failure; without one it is logged as "Video failed: " and its message.</param>
     internal void Listen(
         IVideoBackend backend,
         Func<IVideoBackend, bool> isCurrent,
         Action onPrepared,
-        Action onEnd
+        Action onEnd,
+        Func<string, bool>? onFailed = null
     )
     {
         backend.Prepared += () => Post(backend, isCurrent, onPrepared);
         backend.EndReached += () => Post(backend, isCurrent, onEnd);
         backend.Failed += message =>
             Post(backend, isCurrent, () =>
-                engine.Log.Write(
-                    LogRecord.ModuleSource,
-                    LogLevel.Warning,
-                    "Video failed: " + message
-                )
-            );
+            {
+                if (onFailed?.Invoke(message) != true)
+                    engine.Log.Write(
+                        LogRecord.ModuleSource,
+                        LogLevel.Warning,
+                        "Video failed: " + message
+                    );
+            });
     }
 
     internal void AddFrameFeed(VideoPlayer player)

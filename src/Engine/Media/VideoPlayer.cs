@@ -51,6 +51,12 @@ public sealed class VideoPlayer : Component
 
     public Callback<VideoPlayer> EndReached { get; } = new();
 
+    /// <summary>
+    /// Raised with the reason when the clip cannot be opened or played (missing, unreadable, a decoder
+    /// error); the decoder is released. Without a handler the failure is logged as a warning instead.
+    /// </summary>
+    public Callback<string> ErrorReceived { get; } = new();
+
     private MediaSystem Media => MediaSystem.Of(Engine);
 
     /// <summary>Opens the clip up to playing; Prepared follows. Does nothing without an address or when already opened.</summary>
@@ -60,7 +66,7 @@ public sealed class VideoPlayer : Component
             return;
         var opened = Media.CreateVideo();
         backend = opened;
-        Media.Listen(opened, IsCurrent, OnPrepared, OnEnd);
+        Media.Listen(opened, IsCurrent, OnPrepared, OnEnd, OnFailed);
         Media.AddFrameFeed(this);
         opened.Prepare(url, IsLooping);
     }
@@ -104,6 +110,16 @@ public sealed class VideoPlayer : Component
     }
 
     private void OnEnd() => EndReached.Raise(this);
+
+    /// <summary>A failed decoder is let go, so a later Prepare opens the clip afresh.</summary>
+    private bool OnFailed(string message)
+    {
+        Release();
+        if (!ErrorReceived.HasHandlers)
+            return false;
+        ErrorReceived.Raise(message);
+        return true;
+    }
 
     private void Release()
     {

@@ -2,8 +2,8 @@ namespace FanAR.Engine.Rendering;
 
 /// <summary>
 /// An off-screen picture a camera renders into. Only <see cref="Contents"/> shows it, so the renderer
-/// draws it in the frames a reader has asked for it and copies that frame there; headless runs read a
-/// blank picture.
+/// draws it in the frames a reader has asked for it and copies that frame there, noting which frame
+/// it was; a reader that finds another frame's picture knows nothing was drawn for it.
 /// </summary>
 public sealed class RenderTarget
 {
@@ -28,4 +28,14 @@ public sealed class RenderTarget
 
     /// <summary>The last rendered frame, RGBA, rows from the top.</summary>
     public Texture Contents { get; }
+
+    /// <summary>The engine frame whose picture <see cref="Contents"/> holds; -1 before any.</summary>
+    public long ContentsFrame { get; private set; } = -1;
+
+    /// <summary>The renderer has copied <paramref name="frame"/> into <see cref="Contents"/>.</summary>
+    public void CompleteReadback(long frame)
+    {
+        ContentsFrame = frame;
+        ReadbackRequested = false;
+    }
 }

@@ -16,17 +16,20 @@ public sealed class BackgroundOperation<T> : IPendingOperation
     /// <summary>Null on success, otherwise what went wrong.</summary>
     public string? Error { get; private set; }
 
-    public static BackgroundOperation<T> Run(GameEngine engine, Func<T> work)
+    public static BackgroundOperation<T> Run(GameEngine engine, Func<T> work) =>
+        Run(engine, () => Task.FromResult(work()));
+
+    public static BackgroundOperation<T> Run(GameEngine engine, Func<Task<T>> work)
     {
         var operation = new BackgroundOperation<T>();
         var completions = MainThreadCompletions.Of(engine);
-        Task.Run(() =>
+        Task.Run(async () =>
         {
             T? result = null;
             string? error = null;
             try
             {
-                result = work();
+                result = await work();
             }
             catch (Exception exception)
             {

@@ -9,7 +9,8 @@ namespace FanAR.Engine.Storage;
 /// preferences and whose strings are string preferences. Every set writes the file whole (temporary
 /// file, then rename); every read first reloads it when its length or write time changed, so it sees
 /// the latest write of any process. A file that cannot be read is moved aside as "&lt;name&gt;.corrupt"
-/// and the store starts empty.
+/// and the store starts empty. It holds the fan's ticket, so the file is the user's alone (0600, in a
+/// folder made 0700); a file left readable by others is tightened when the store opens it.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -26,6 +27,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public FilePreferenceStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
+        if (File.Exists(Path) && !OperatingSystem.IsWindows())
+            File.SetUnixFileMode(Path, PrivateFiles.FileMode);
         lock (gate)
             Reload();
     }
@@ -136,12 +139,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private void Write()
     {
         var folder = System.IO.Path.GetDirectoryName(Path)!;
-        Directory.CreateDirectory(folder);
+        PrivateFiles.CreateFolder(folder);
         var temporary = System.IO.Path.Combine(
             folder,
             $".{System.IO.Path.GetFileName(Path)}.{Guid.NewGuid():N}.tmp"
         );
-        using (var file = File.Create(temporary))
+        using (var file = PrivateFiles.CreateNew(temporary))
         using (var writer = new Utf8JsonWriter(file, writerOptions))
         {
             writer.WriteStartObject();

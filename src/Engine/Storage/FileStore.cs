@@ -22,13 +22,12 @@ public sealed class FileStore(string rootFolder)
     public string? LoadText(string key) =>
         LoadBytes(key) is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
 
+    /// <summary>Entries and their folders are private to the user.</summary>
     public void SaveBytes(string key, byte[] bytes)
     {
         var path = PathOf(key);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(path)!);
+        PrivateFiles.WriteAllBytes(path, bytes);
     }
 
     /// <summary>The stored bytes, or null when there is no entry.</summary>
@@ -67,10 +66,13 @@ public sealed class FileStore(string rootFolder)
     public BackgroundOperation<Texture> LoadTexture(string key)
     {
         var path = PathOf(key);
-        return BackgroundOperation<Texture>.Run(GameEngine.Current, () =>
-            ImageCodec.TryDecode(File.ReadAllBytes(path), out var texture, out var error)
-                ? texture
-                : throw new InvalidDataException(error)
+        return BackgroundOperation<Texture>.Run(
+            GameEngine.Current,
+            async () =>
+            {
+                var (texture, error) = await ImageCodec.DecodeAsync(await File.ReadAllBytesAsync(path));
+                return texture ?? throw new InvalidDataException(error);
+            }
         );
     }
 

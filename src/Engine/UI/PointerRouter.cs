@@ -25,17 +25,29 @@ public sealed class PointerRouter
     /// <summary>Raised with each click's button, after its handlers; platform logs use it.</summary>
     public Callback<Button> Clicked { get; } = new();
 
+    /// <summary>
+    /// Whether the touch held now (or the last one) went down on a UI element that takes touches, or on
+    /// the full-screen movie: such a touch belongs to the UI for as long as it is held.
+    /// </summary>
+    public bool PressStartedOverUi { get; private set; }
+
     private void Dispatch()
     {
+        var input = engine.Input;
         if (engine.Services.Get<Media.IFullScreenMovie>() is { IsShowing: true })
         {
             // The movie covers the app and takes every touch.
             pressed = null;
+            if (input.PointerWentDown)
+                PressStartedOverUi = true;
             return;
         }
-        var input = engine.Input;
         if (input.PointerWentDown)
-            pressed = FindTarget(input.PointerPosition)?.Button;
+        {
+            var target = FindTarget(input.PointerPosition);
+            pressed = target?.Button;
+            PressStartedOverUi = target is not null;
+        }
         if (!input.PointerWentUp)
             return;
         var released = FindTarget(input.PointerPosition)?.Button;

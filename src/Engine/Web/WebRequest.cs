@@ -1,6 +1,7 @@
 using System.Text;
 using FanAR.Engine.Bundles;
 using FanAR.Engine.Imaging;
+using FanAR.Engine.Logging;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.Routines;
 
@@ -11,7 +12,9 @@ namespace FanAR.Engine.Web;
 /// <c>yield return request</c>. The outcome is set on the main thread in the input phase: either
 /// <see cref="Error"/> is null, or it holds the error text of a failed connection, an unusable address
 /// or a status of 400 or more (the body is kept then too). Picture and bundle requests decode their
-/// body off the main thread before they complete.
+/// body off the main thread before they complete. Bodies have a size limit by use
+/// (<see cref="DocumentBodyLimit"/>, <see cref="PictureBodyLimit"/>); a longer one is refused with an
+/// error. A redirect to another origin is not followed: it is logged and the request fails.
 /// </summary>
 public sealed class WebRequest : IPendingOperation, IDisposable
 {
@@ -21,6 +24,12 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         Texture,
         AssetBundle,
     }
+
+    /// <summary>Documents, lists and every other text or raw body.</summary>
+    public const long DocumentBodyLimit = 16L << 20;
+
+    /// <summary>Pictures and asset bundles (archives of pictures).</summary>
+    public const long PictureBodyLimit = 64L << 20;
 
     private readonly HttpMethod method;
     private readonly byte[]? body;
@@ -113,12 +122,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         var token = cancel.Token;
         Task.Run(async () =>
         {
-            var outcome = await HttpExchange.RunAsync(
-                service.Client,
-                method,
-                Url,
-                body,
-                headers,
+            var limit = use == BodyUse.Raw ? DocumentBodyLimit : PictureBodyLimit;
+            var outcome = await service.InSlotAsync(
+                () => HttpExchange.RunAsync(service.Client, method, Url, body, headers, limit, token),
                 token
             );
             if (
@@ -133,8 +139,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                         $"No answer within {waited.TotalSeconds} s"
                     )
                 );
-            string? decodeError = null;
-            var decoded = outcome.Error is null ? DecodeBody(outcome.Body, out decodeError) : null;
+            var (decoded, decodeError) = outcome.Error is null
+                ? await DecodeBodyAsync(outcome.Body)
+                : (null, null);
             service.Completions.Post(() =>
                 Complete(service.Engine, outcome, decoded, outcome.Error ?? decodeError)
             );
@@ -149,24 +156,29 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         cancel.Cancel();
     }
 
-    private object? DecodeBody(byte[] received, out string? error)
+    private async Task<(object? Decoded, string? Error)> DecodeBodyAsync(byte[] received)
     {
-        error = null;
         switch (use)
         {
             case BodyUse.Texture:
-                return ImageCodec.TryDecode(received, out var texture, out error) ? texture : null;
+                return await ImageCodec.DecodeAsync(received);
             case BodyUse.AssetBundle:
-                return AssetBundleArchive.TryOpen(Url, received, out var bundle, out error)
-                    ? bundle
-                    : null;
+                return AssetBundleArchive.TryOpen(Url, received, out var bundle, out var error)
+                    ? (bundle, null)
+                    : (null, error);
             default:
-                return null;
+                return (null, null);
         }
     }
 
     private void Complete(GameEngine engine, HttpOutcome outcome, object? decoded, string? error)
     {
+        if (outcome.RefusedRedirect is { } refused)
+            engine.Log.Write(
+                LogRecord.ModuleSource,
+                LogLevel.Warning,
+                $"Redirect from {WithoutQuery(new Uri(Url))} to {WithoutQuery(refused)} not followed: it leaves the request's origin"
+            );
         StatusCode = outcome.StatusCode;
         RetryAfter = outcome.RetryAfter;
         Bytes = outcome.Body;
@@ -184,6 +196,9 @@ public sealed class WebRequest : IPendingOperation, IDisposable
             AssetBundle = decoded as AssetBundle;
         IsDone = true;
     }
+
+    /// <summary>A query may carry a signature or a token; the log names the place only.</summary>
+    private static string WithoutQuery(Uri address) => address.GetLeftPart(UriPartial.Path);
 
     private static string DecodeText(byte[] bytes)
     {

@@ -44,7 +44,7 @@ public sealed class SceneDispatcher : Component
             dispatchSceneTo(ReadSceneId());
     }
 
-    private static void LogSceneId() => Log.Info("scene_id: " + Preferences.GetInt(PreferenceKeys.SceneId, -100));
+    private static void LogSceneId() => Log.Info($"scene_id: {Preferences.GetInt(PreferenceKeys.SceneId, -100)}");
 
     private static int ReadSceneId() => Preferences.GetInt(PreferenceKeys.SceneId, PreferenceKeys.SceneIdMissing);
 

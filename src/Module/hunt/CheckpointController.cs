@@ -68,7 +68,9 @@ public sealed class CheckpointController : Component
             );
     }
 
-    public string GetHint() => Checkpoints[NextCheckpoint].clue_text;
+    /// <summary>Empty once every checkpoint is collected: the camera tab can still be shown then.</summary>
+    public string GetHint() =>
+        NextCheckpoint < Checkpoints.Count ? Checkpoints[NextCheckpoint].clue_text : "";
 
     public checkpoint GetCurrentCheckpoint() => Checkpoints[NextCheckpoint];
 

@@ -69,7 +69,7 @@ public sealed partial class Mediator
             Directory.CreateDirectory(folder);
         try
         {
-            File.WriteAllBytes(path, imageBytes);
+            FanAR.Engine.Storage.PrivateFiles.WriteAllBytes(path, imageBytes);
             Log.Info("Saved Data to: " + WithBackslashes(path));
             target.ImageSourcePath = path;
             target.StartTarget();

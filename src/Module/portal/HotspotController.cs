@@ -87,6 +87,9 @@ public sealed class HotspotController : Component
             return;
         Log.Info("Raycast hit: " + hit.SceneObject.Name);
         Log.Info(IsPointerOverUi(input.PointerPosition).ToString());
+        // A touch that went down on a panel, its close button or a screen control is the UI's, not the dome's.
+        if (Router?.PressStartedOverUi == true)
+            return;
         if (!DidHitHotspot(hit.TextureCoord.X, hit.TextureCoord.Y) || hotspotIndex == prevHotspotIndex)
             return;
         if (isHotspotActive)
@@ -131,6 +134,7 @@ public sealed class HotspotController : Component
         panel.EulerAnglesWorld = new Vector3(0, panel.EulerAnglesWorld.Y, 0);
     }
 
-    private bool IsPointerOverUi(Vector2 pixel) =>
-        Engine.Services.Get<PointerRouter>()?.IsPointerOverUi(pixel) ?? false;
+    private PointerRouter? Router => Engine.Services.Get<PointerRouter>();
+
+    private bool IsPointerOverUi(Vector2 pixel) => Router?.IsPointerOverUi(pixel) ?? false;
 }

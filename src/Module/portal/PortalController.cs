@@ -46,6 +46,12 @@ public sealed class PortalController : Component
     /// <summary>The portal placed in front of the viewer by <see cref="PlacePlanelessPortal"/>.</summary>
     public Transform planelessProtal = null!;
 
+    /// <summary>The opening's timers, so a replay can stop them before they reveal the portal early.</summary>
+    private readonly List<Tween> openingTimers = new();
+
+    /// <summary>The fade of the stone and the dome, once it has begun.</summary>
+    private Tween? reveal;
+
     private VideoPlayer FireVideo => portalFire.SceneObject.RequireComponent<VideoPlayer>();
 
     private MeshRenderer FireRenderer => portalFire.SceneObject.RequireComponent<MeshRenderer>();
@@ -55,6 +61,7 @@ public sealed class PortalController : Component
         FireVideo.Url = AppPaths.AssetsPath + OpeningVideoName;
         FireVideo.Prepared.Add(OnFireVideoPrepared);
         FireVideo.EndReached.Add(OnFireVideoEnded);
+        FireVideo.ErrorReceived.Add(OnFireVideoFailed);
         StopPlaneTracking();
         arPlaneManager.PlanesChanged.Add(OnPlanesChanged);
     }
@@ -118,9 +125,17 @@ public sealed class PortalController : Component
         Log.Info(Describe(portal.LocalScale));
     }
 
-    /// <summary>Hides the stone and the skydome again and replays the opening.</summary>
+    /// <summary>
+    /// Hides the stone and the skydome again and replays the opening. A clip still open is stopped first:
+    /// it would never be prepared again, and its timers would reveal the portal before the replay does.
+    /// </summary>
     public void DebugReset()
     {
+        FireVideo.Stop();
+        FireRenderer.Enabled = false;
+        StopOpeningTimers();
+        reveal?.Kill();
+        reveal = null;
         SetRevealed(0);
         AnimateInPortal();
     }
@@ -132,9 +147,31 @@ public sealed class PortalController : Component
     {
         video.Play();
         // Only the timers' ends matter; the values they run through are never read.
-        Engine.Tweens.Float(SceneObject, 0, 1, FireDelaySeconds, _ => { }).OnComplete(ShowFire);
-        Engine.Tweens.Float(SceneObject, 0, (float)StoneDelaySeconds, StoneDelaySeconds, _ => { })
-            .OnComplete(FadeInPortalStone);
+        openingTimers.Add(Engine.Tweens.Float(SceneObject, 0, 1, FireDelaySeconds, _ => { }).OnComplete(ShowFire));
+        openingTimers.Add(
+            Engine.Tweens.Float(SceneObject, 0, (float)StoneDelaySeconds, StoneDelaySeconds, _ => { })
+                .OnComplete(FadeInPortalStone)
+        );
+    }
+
+    /// <summary>
+    /// Without its clip (missing, unreadable, a player error) the portal still opens: the fire goes, and
+    /// the stone and the dome fade in at once unless their fade has begun.
+    /// </summary>
+    private void OnFireVideoFailed(string reason)
+    {
+        Log.Warning($"The portal's opening video cannot play ({reason}): the portal opens without it");
+        FireRenderer.Enabled = false;
+        StopOpeningTimers();
+        if (reveal is null)
+            FadeInPortalStone();
+    }
+
+    private void StopOpeningTimers()
+    {
+        foreach (var timer in openingTimers)
+            timer.Kill();
+        openingTimers.Clear();
     }
 
     private void ShowFire() => FireRenderer.Enabled = true;
@@ -147,7 +184,7 @@ public sealed class PortalController : Component
 
     /// <summary>Fades the stone frame and the skydome in together; nothing fades them out again.</summary>
     public void FadeInPortalStone() =>
-        Engine.Tweens.Float(SceneObject, 0, 1, StoneFadeSeconds, SetRevealed);
+        reveal = Engine.Tweens.Float(SceneObject, 0, 1, StoneFadeSeconds, SetRevealed);
 
     private void SetRevealed(float alpha)
     {

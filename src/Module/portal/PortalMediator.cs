@@ -3,6 +3,7 @@ using FanAR.Engine.AR.Planes;
 using FanAR.Engine.Imaging;
 using FanAR.Engine.Json;
 using FanAR.Engine.Media;
+using FanAR.Engine.Storage;
 using FanAR.Engine.Web;
 
 /// <summary>
@@ -20,6 +21,10 @@ public sealed class PortalMediator : Component
     public const double ButtonPressSeconds = 0.25;
     public const double SavedTextFadeSeconds = 0.25;
     public const double SavedTextHoldSeconds = 1;
+    public const string SaveFailedText = "Your picture could not be saved. Please try again.";
+
+    /// <summary>Shown on the loading screen when a picture fails and the document names no error text.</summary>
+    public const string PictureFailedText = "Some pictures could not be loaded. Please try again later.";
 
     public LoadingScreen loadingScreen = null!;
     public OnboardingScreen onboardingScreen = null!;
@@ -37,7 +42,7 @@ public sealed class PortalMediator : Component
 
     public TextElement mediaSavedText = null!;
 
-    /// <summary>The capture source, made at start-up at the screen's size.</summary>
+    /// <summary>The capture source, made at start-up at the screen's size; none on a screen without pixels.</summary>
     public RenderTarget? dynamicRTex;
 
     public GameScreen captureSection = null!;
@@ -73,8 +78,11 @@ public sealed class PortalMediator : Component
         deviceTrackingInput.StopTracking();
         Config.Instance!.ConfigReady.Add(OnConfigReady);
         Downloader.AllImagesDownloaded.Add(OnAllImagesDownloaded);
+        Downloader.ImageDownloadFailed.Add(OnImageDownloadFailed);
         screenShotPath = AppPaths.PersistentDataPath + "/" + ScreenshotName;
         // The screen size is read once; later orientation changes are not followed.
+        if (DeviceScreen.Width <= 0 || DeviceScreen.Height <= 0)
+            return;
         dynamicRTex = new RenderTarget(DeviceScreen.Width, DeviceScreen.Height, depthBits: 24);
         shareTexCam.Target = dynamicRTex;
         screenshotImage.SceneObject.RequireComponent<AspectRatioFitter>().AspectRatio =
@@ -121,6 +129,15 @@ public sealed class PortalMediator : Component
         hotspotController.HotspotClicked.Add(OnHotspotClicked);
         // Also for a video dome: the picture counts towards the images the loading waits for.
         StartRoutine(Downloader.GetTexture2DFromURL(portal.skydomeImage));
+    }
+
+    /// <summary>While loading waits for its pictures, one that will never come would keep it up for good: say so.</summary>
+    private void OnImageDownloadFailed(string url)
+    {
+        if (Downloader.isDownloadImageTiggred)
+            return;
+        var message = Config.Instance?.ConfigModel?.global.errorMessage;
+        loadingScreen.ShowError(string.IsNullOrEmpty(message) ? PictureFailedText : message);
     }
 
     private void OnAllImagesDownloaded()
@@ -183,18 +200,30 @@ public sealed class PortalMediator : Component
         bookATour.SceneObject.SetActive(Settings.bookATour.isActive);
     }
 
+    /// <summary>
+    /// Reads the frame into the capture and its file, only when the renderer really drew the target in
+    /// this frame: otherwise (no target on a screen without pixels, a window that drew nothing) the
+    /// capture fails with an error and the last capture and its file stay as they were.
+    /// </summary>
     public IEnumerator TakeSnapshot()
     {
-        var source = dynamicRTex!;
+        if (dynamicRTex is not { } source)
+        {
+            Log.Error("Capture failed: the screen had no size when the portal started, so there is nothing to capture");
+            yield break;
+        }
         source.ReadbackRequested = true;
         yield return Wait.EndOfFrame;
-        screenshotTex = toTexture2D(source);
-        File.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(screenshotTex, includeAlpha: false));
-        if (screenshotTex is not null)
+        if (source.ContentsFrame != Engine.Time.Frame)
         {
-            screenshotImage.SceneObject.RequireComponent<TextureView>().Texture = screenshotTex;
-            screenshotImage.SceneObject.SetActive(true);
+            source.ReadbackRequested = false;
+            Log.Error("Capture failed: the view was not drawn in this frame, so nothing was captured");
+            yield break;
         }
+        screenshotTex = toTexture2D(source);
+        PrivateFiles.WriteAllBytes(screenShotPath, ImageCodec.EncodePng(screenshotTex, includeAlpha: false));
+        screenshotImage.SceneObject.RequireComponent<TextureView>().Texture = screenshotTex;
+        screenshotImage.SceneObject.SetActive(true);
         shareScreen.ShowScreen.Raise();
         captureSection.HideScreen.Raise();
     }
@@ -208,11 +237,13 @@ public sealed class PortalMediator : Component
         return new Texture(target.Width, target.Height, rgb, "screenshot") { Wrap = TextureWrap.Clamp };
     }
 
-    /// <summary>Saves the capture to the gallery; the confirmation shows whatever the gallery answers.</summary>
+    /// <summary>Saves the capture to the gallery; the confirmation flashes only when the gallery kept it, a failure text otherwise.</summary>
     public void SaveScreenShot()
     {
-        mediaSavedText.Text = Settings.mediaSavedText;
-        Gallery.SaveImage(screenshotTex!, GalleryAlbum, ScreenshotName);
+        var saved = Gallery.SaveImage(screenshotTex!, GalleryAlbum, ScreenshotName) is not null;
+        mediaSavedText.Text = saved ? Settings.mediaSavedText : SaveFailedText;
+        if (!saved)
+            Log.Warning("The capture could not be saved to the gallery");
         Engine.Tweens.Fade(mediaSavedText, 1, SavedTextFadeSeconds).OnComplete(HoldSavedText);
         CloseShareScreen();
     }

@@ -2,7 +2,8 @@ using FanAR.Engine.Web;
 
 /// <summary>
 /// The wait for a configuration document that every fetcher shares: the request's outcome logged as
-/// "WWW Error: " or "WWW Ok!: ", and the body handed on only when it arrived.
+/// "WWW Error: " or "WWW Ok!: " (the body once, cut to its first kibibyte), and the body handed on only
+/// when it arrived.
 /// </summary>
 public static class DocumentRequest
 {
@@ -16,7 +17,7 @@ public static class DocumentRequest
             Log.Info("WWW Error: " + error);
             yield break;
         }
-        Log.Info("WWW Ok!: " + request.Text);
+        Log.Info("WWW Ok!: " + LoggedBody.Of(request.Text));
         received(request.Text);
     }
 }

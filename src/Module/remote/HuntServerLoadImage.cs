@@ -54,8 +54,8 @@ public sealed class ServerLoadImage : Component
         if (url != ImageURL || !Downloader.UltimateHeadshotLookup.TryGetValue(url, out var texture))
             return;
         RequireRawImage().Texture = texture;
-        Log.Info("Texture Width: " + texture.Width);
-        Log.Info("Texture Height: " + texture.Height);
+        Log.Info($"Texture Width: {texture.Width}");
+        Log.Info($"Texture Height: {texture.Height}");
         if (SceneObject.GetComponent<AspectRatioFitter>() is { } fitter)
         {
             fitter.Mode = AspectMode.WidthControlsHeight;

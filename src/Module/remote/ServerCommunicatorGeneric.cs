@@ -45,7 +45,8 @@ public abstract class ServerCommunicatorGeneric<T, F> : Component
 
     private void OnConfigReceived(string text)
     {
-        Log.Info("Setting Config model: " + text);
+        // The body itself was logged with "WWW Ok!: ".
+        Log.Info("Setting Config model");
         // An unreadable body throws, which ends this routine and is logged; an empty one is no model.
         if (JsonMapper.FromJson<F>(text) is not { } model)
             return;

@@ -26,9 +26,6 @@ internal static class PortalSceneWorld
     /// <summary>Far enough ahead that the whole frame fits the view of a phone held upright.</summary>
     public const float LeadDistanceMetres = 3;
 
-    /// <summary>The frame stands on a floor this far below a phone held as the session started.</summary>
-    public const float FloorBelowOriginMetres = 1.6f;
-
     public const float OpeningWidth = 1.2f;
     public const float OpeningHeight = 2.1f;
     private const float FrameThickness = 0.22f;
@@ -106,8 +103,8 @@ internal static class PortalSceneWorld
     {
         var root = new SceneObject(engine, "Portal");
         var hexParent = new SceneObject(engine, "HexParent", root.Transform);
+        // Where the frame stands below the tracking origin is the configuration's hexParentPosition.
         var frame = new SceneObject(engine, "Frame", hexParent.Transform);
-        frame.Transform.LocalPosition = new Vector3(0, -FloorBelowOriginMetres, 0);
         var middle = new Vector3(0, OpeningHeight / 2, 0);
 
         var stone = Stone(engine, "Stone", frame.Transform, alpha: 0);

@@ -17,6 +17,9 @@ public sealed class LoadingScreen : GameScreen
         Invoke(ShowInternetWarningMessage, WarningDelaySeconds);
     }
 
+    /// <summary>Loading will not finish: the caption gives way to the message.</summary>
+    public void ShowError(string message) => loading.Text = message;
+
     /// <summary>Purely time-based, not a test of the network; the owner hides the whole screen when loading is done.</summary>
     public void ShowInternetWarningMessage() => Engine.Tweens.Fade(internetWarning, 1, WarningFadeSeconds);
 }

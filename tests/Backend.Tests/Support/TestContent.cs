@@ -36,7 +36,6 @@ public static class TestContent
             var relative = Path.GetRelativePath(source, file);
             if (
                 relative.StartsWith("media", StringComparison.Ordinal)
-                || relative.StartsWith("assets", StringComparison.Ordinal)
                 || relative.StartsWith(DataFolder.DemoPackName, StringComparison.Ordinal)
                 || relative == "demo-content.version"
             )

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using FanAR.Desktop.Cli;
 using FanAR.Desktop.Tests.Cli;
+using FanAR.Desktop.Tests.Support;
 
 namespace FanAR.Desktop.Tests.Hunt;
 
@@ -46,7 +47,11 @@ public sealed partial class DemoHuntRunTests : IDisposable
         Assert.False(runs.Dump("wrong-ended.json").Active(Feedback));
 
         // Each right checkpoint: the new-clue clip, and the tap presents the next checkpoint's hint.
-        var checkpoints = CheckpointList(lines);
+        var checkpoints = DemoDocument
+            .Fetch(runs.DataDir, "/api/checkpoints?app_id=ostrel-fanar", DemoDocument.AddressIn(runs.Error.ToString()))["data"]!
+            .AsArray()
+            .Select(c => JsonDocument.Parse(c!.ToJsonString()).RootElement)
+            .ToList();
         for (var k = 0; k < checkpoints.Count; k++)
         {
             var clue = runs.Dump($"new-clue-{k + 1}.json");
@@ -99,16 +104,6 @@ public sealed partial class DemoHuntRunTests : IDisposable
         Assert.Contains("Congratulations!!", again);
         Assert.DoesNotContain(again, l => l.StartsWith("Checkpoint: ", StringComparison.Ordinal));
         Assert.Equal(1, runs.Dump("resumed.json").Number("HuntCanvas/WinScreen", "ScreenGroup", "opacity"));
-    }
-
-    /// <summary>The checkpoint list as the module received it.</summary>
-    private static List<JsonElement> CheckpointList(List<string> lines)
-    {
-        var answer = lines.First(l =>
-            l.StartsWith("WWW Ok!: ", StringComparison.Ordinal) && l.Contains("\"clue_type\"", StringComparison.Ordinal)
-        );
-        using var document = JsonDocument.Parse(answer["WWW Ok!: ".Length..]);
-        return document.RootElement.GetProperty("data").EnumerateArray().Select(c => c.Clone()).ToList();
     }
 
     [GeneratedRegex("^\\{\"user\": .*\"input\":\"([0-9,]*)\"")]

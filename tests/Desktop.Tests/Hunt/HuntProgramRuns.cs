@@ -13,6 +13,9 @@ public sealed class HuntProgramRuns : IDisposable
 {
     private readonly string dataDir = TestContent.NewDataFolder();
 
+    /// <summary>The data folder the runs share with their embedded back end.</summary>
+    public string DataDir => dataDir;
+
     public string Folder { get; } = TestContent.NewEmptyFolder();
 
     public StringWriter Error { get; } = new();

@@ -19,7 +19,10 @@ public class LinkOpenerTests
     [InlineData("-h")]
     [InlineData("not a link at all")]
     [InlineData(" https://ostrel.test")]
-    public void Addresses_that_are_not_absolute_are_refused_with_an_error_and_start_nothing(
+    [InlineData("ostrel://portal/open?id=3")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    public void Addresses_that_are_not_web_mail_or_phone_links_are_refused_with_an_error_and_start_nothing(
         string url
     )
     {
@@ -28,15 +31,16 @@ public class LinkOpenerTests
         new XdgLinkOpener(new DesktopHandler(launcher)).Open(url);
         Assert.Empty(launcher.Started);
         Assert.Equal(
-            new[] { $"Link not opened, not an absolute address: \"{url}\"" },
+            new[] { $"Link not opened, not an http, https, mailto or tel address: \"{url}\"" },
             f.Log.Texts()
         );
     }
 
     [Theory]
     [InlineData("https://tickets.ostrel.test/book a tour?seat=\"12\";rm -rf ~&x=$(id)`id`|cat")]
-    [InlineData("ostrel://portal/open?id=3")]
+    [InlineData("HTTP://ostrel.test/tour")]
     [InlineData("mailto:fan@ostrel.test")]
+    [InlineData("tel:+441234567890")]
     public void An_absolute_address_goes_to_xdg_open_unchanged_as_one_argument(string url)
     {
         using var f = new PluginFixture();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using FanAR.Backend.Tests.Support;
 using FanAR.Desktop.Tests.Cli;
+using FanAR.Desktop.Tests.Support;
 using FanAR.Engine.Imaging;
 using FanAR.Engine.Tests;
 
@@ -87,11 +88,14 @@ public sealed class DemoPortalRunTests : IDisposable
     [Fact]
     public void The_demo_portal_runs_from_loading_through_the_doorway_to_capture_save_share_and_back()
     {
-        PortalProgramRun.Run(dataDir, Script(), LogFile, "--headless", "--clock", "fast");
+        var progress = PortalProgramRun.Run(dataDir, Script(), LogFile, "--headless", "--clock", "fast");
         var log = File.ReadAllLines(LogFile);
         var module = LogFileRecords.ModuleLines(LogFile);
-        var document = JsonNode.Parse(module.Single(l => l.StartsWith("WWW Ok!: ", StringComparison.Ordinal))["WWW Ok!: ".Length..])!;
-        var portal = document["portal"]!;
+        // The program's own clips are found beside the embedded back end too.
+        Assert.DoesNotContain(log, l => l.Contains("Video failed", StringComparison.Ordinal) || l.Contains("opening video", StringComparison.Ordinal));
+        var portal = DemoDocument.Fetch(dataDir, "/vrn/shared/vrn_hlv/unity/portal/config.json", DemoDocument.AddressIn(progress))["portal"]!;
+        // the document is logged once, cut to its first kibibyte
+        Assert.Matches(@"^WWW Ok!: \{.{1000,1024}… \([0-9]+ bytes in all\)$", module.Single(l => l.StartsWith("WWW Ok!: ", StringComparison.Ordinal)));
 
         // Loading lifts once the configured number of pictures are in, and onboarding starts.
         var downloads = module.Select((line, index) => (line, index)).Where(x => x.line.StartsWith("Downloading Image", StringComparison.Ordinal)).ToList();

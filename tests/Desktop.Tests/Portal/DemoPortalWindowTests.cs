@@ -87,6 +87,30 @@ public sealed class DemoPortalWindowTests : IDisposable
             difference += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2);
         }
         Assert.True(difference / samples / 3 < 6, $"the capture differs from the view by {difference / samples / 3:F1} a channel");
-        Assert.True(File.Exists(Path.Combine(Shots, "share-screen.png")));
+
+        // The share screen: the navy shade over the view, the gold frame round the preview (620 × 1080
+        // reference pixels, 390 below the top: x 115–425, y 195–735 at half scale), and in it the capture.
+        var share = Picture(Path.Combine(Shots, "share-screen.png"));
+        Assert.Equal((540, 960), (share.Width, share.Height));
+        Assert.True(Navy(share, 40, 480) && Navy(share, 500, 120), "no navy shade beside the preview");
+        Assert.True(Gold(share, 118, 480) && Gold(share, 422, 480) && Gold(share, 270, 198), "no gold frame round the preview");
+        var preview = Pixels.At(share, 270, 465);
+        var middle = Pixels.At(capture, 270, 480);
+        Assert.True(
+            Math.Abs(preview.R - middle.R) + Math.Abs(preview.G - middle.G) + Math.Abs(preview.B - middle.B) < 60,
+            $"the preview's middle {preview} is not the capture's {middle}"
+        );
+    }
+
+    private static bool Gold(Texture picture, int x, int y)
+    {
+        var (r, g, b) = Pixels.At(picture, x, y);
+        return r > 200 && g > 140 && b < 90;
+    }
+
+    private static bool Navy(Texture picture, int x, int y)
+    {
+        var (r, g, b) = Pixels.At(picture, x, y);
+        return r < 45 && g < 65 && b is > 35 and < 100;
     }
 }

@@ -6,7 +6,8 @@ namespace FanAR.Desktop.Tests.Portal;
 public static class PortalProgramRun
 {
     /// <param name="options">The run's other options, such as "--headless" or "--clock fast".</param>
-    public static void Run(string dataDir, string script, string logFile, params string[] options)
+    /// <returns>The program's progress lines (standard error).</returns>
+    public static string Run(string dataDir, string script, string logFile, params string[] options)
     {
         var scriptFile = Path.Combine(dataDir, "portal.script");
         File.WriteAllText(scriptFile, script);
@@ -19,5 +20,6 @@ public static class PortalProgramRun
         );
 
         Assert.True(exitCode == ExitCodes.Normal, error.ToString());
+        return error.ToString();
     }
 }

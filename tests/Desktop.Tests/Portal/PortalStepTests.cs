@@ -35,19 +35,22 @@ public sealed class PortalStepTests
         touches = recorder;
     }
 
-    /// <summary>Where on the dome each physics step saw the touch held.</summary>
+    /// <summary>
+    /// Where on the dome each physics step saw the touch held; null for a step whose ray missed the dome.
+    /// It only records: the frame loop would swallow an assert failing in here.
+    /// </summary>
     private sealed class TouchRecorder : Component
     {
         public Camera Camera = null!;
-        public readonly List<Vector2> Held = new();
+        public readonly List<Vector2?> Held = new();
 
         protected override void FixedUpdate()
         {
             if (!Engine.Input.PointerHeld)
                 return;
             var ray = Camera.ScreenPointToRay(Engine.Input.PointerPosition, Engine.Screen);
-            Assert.True(PhysicsQueries.Raycast(Engine, ray, float.PositiveInfinity, HotspotController.SkydomeLayerMask, out var hit));
-            Held.Add(hit.TextureCoord);
+            var onDome = PhysicsQueries.Raycast(Engine, ray, float.PositiveInfinity, HotspotController.SkydomeLayerMask, out var hit);
+            Held.Add(onDome ? hit.TextureCoord : null);
         }
     }
 
@@ -62,7 +65,8 @@ public sealed class PortalStepTests
         Assert.Null(harness.Run($"tap-skydome {u} {v}\nwait 0.1"));
 
         var seen = Assert.Single(touches.Held);
-        Assert.True(Vector2.Distance(new Vector2(u, v), seen) < 0.01f, $"touched {seen}");
+        Assert.NotNull(seen);
+        Assert.True(Vector2.Distance(new Vector2(u, v), seen.Value) < 0.01f, $"touched {seen}");
         Assert.False(harness.Engine.Input.PointerHeld);
     }
 

@@ -49,9 +49,10 @@ public class SceneServiceTests
         Assert.Same(first, Singleton.Get<Claimer>());
         SceneObject.Destroy(first.SceneObject);
         f.Step(0.01);
-        Assert.Same(first, Singleton.Get<Claimer>()); // never cleared
+        // never cleared, and the one alive beside it never claims it afterwards
+        Assert.Same(first, Singleton.Get<Claimer>());
+        Assert.False(second.SceneObject.IsDestroyed);
         var third = f.Spawn("third").AddComponent<Claimer>();
         Assert.Same(third, Singleton.Get<Claimer>());
-        Assert.NotSame(second, third);
     }
 }

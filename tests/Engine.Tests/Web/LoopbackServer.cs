@@ -16,7 +16,10 @@ public sealed record ReceivedRequest(
     byte[] Body
 );
 
-/// <summary>An answer: status line, headers and body; <see cref="CutAfterBytes"/> drops the connection part-way.</summary>
+/// <summary>
+/// An answer: status line, headers and body; <see cref="CutAfterBytes"/> drops the connection part-way;
+/// <see cref="WithoutLength"/> sends the body with no Content-Length, ended by closing the connection.
+/// </summary>
 public sealed record CannedResponse(
     int Status,
     string Reason,
@@ -29,10 +32,18 @@ public sealed record CannedResponse(
     public Task? HoldUntil { get; init; }
 
     /// <summary>Further response headers, for example Retry-After.</summary>
-    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
+
+    public bool WithoutLength { get; init; }
 
     public static CannedResponse Text(string body, int status = 200, string reason = "OK") =>
         new(status, reason, Encoding.UTF8.GetBytes(body), "application/json; charset=utf-8");
+
+    public static CannedResponse Redirect(string location, int status = 302) =>
+        Text("", status, "Redirect") with
+        {
+            Headers = new Dictionary<string, string> { ["Location"] = location },
+        };
 }
 
 /// <summary>
@@ -161,8 +172,9 @@ public sealed class LoopbackServer : IDisposable
     {
         var head =
             $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Type: {response.ContentType}\r\n"
-            + string.Concat((response.Headers ?? new Dictionary<string, string>()).Select(h => $"{h.Key}: {h.Value}\r\n"))
-            + $"Content-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n";
+            + string.Concat(response.Headers.Select(h => $"{h.Key}: {h.Value}\r\n"))
+            + (response.WithoutLength ? "" : $"Content-Length: {response.Body.Length}\r\n")
+            + "Connection: close\r\n\r\n";
         var bytes = Encoding.ASCII.GetBytes(head).Concat(response.Body).ToArray();
         await stream.WriteAsync(
             bytes.AsMemory(

@@ -145,6 +145,113 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(status, request.StatusCode);
     }
 
+    private static readonly Dictionary<string, string> Ticket = new() { ["X-Corvel-Ticket"] = "T-42" };
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_to_another_origin_is_refused_and_logged_and_the_other_server_never_sees_the_ticket(int status)
+    {
+        using var other = new LoopbackServer().Answer("/profile", CannedResponse.Text("stolen"));
+        server.Answer("/profile", CannedResponse.Redirect(other.Url("/profile?x=1"), status));
+
+        var request = Finish(WebRequest.Get(server.Url("/profile"), Ticket));
+
+        Assert.Equal($"Redirect refused: http://127.0.0.1:{other.Port} is not the origin of the request", request.Error);
+        Assert.Equal(status, request.StatusCode);
+        Assert.Equal("", request.Text);
+        Assert.Empty(other.Requests);
+        Assert.Equal("T-42", Assert.Single(server.Requests).Headers["X-Corvel-Ticket"]);
+        var warning = Assert.Single(fixture.Log.Records);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal(
+            $"Redirect from {server.Url("/profile")} to {other.Url("/profile")} not followed: it leaves the request's origin",
+            warning.Text
+        );
+    }
+
+    [Theory]
+    [InlineData("http://localhost:PORT/final", "http://localhost:PORT")]
+    [InlineData("https://127.0.0.1:PORT/final", "https://127.0.0.1:PORT")]
+    [InlineData("http://127.0.0.1:1/final", "http://127.0.0.1:1")]
+    public void The_same_machine_under_another_name_scheme_or_port_is_another_origin(string location, string origin)
+    {
+        var port = server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        server.Answer("/moved", CannedResponse.Redirect(location.Replace("PORT", port)));
+
+        var request = Finish(WebRequest.Get(server.Url("/moved"), Ticket));
+
+        Assert.Equal($"Redirect refused: {origin.Replace("PORT", port)} is not the origin of the request", request.Error);
+        Assert.Equal("/moved", Assert.Single(server.Requests).Target);
+    }
+
+    [Theory]
+    [InlineData(302, "GET", "GET", "")]
+    [InlineData(307, "POST", "POST", "entry")]
+    [InlineData(308, "POST", "POST", "entry")]
+    [InlineData(303, "POST", "GET", "")]
+    [InlineData(302, "POST", "GET", "")]
+    public void A_redirect_within_the_origin_is_followed_with_the_headers(int status, string method, string followedWith, string bodyFollowing)
+    {
+        server
+            .Answer("/profile", CannedResponse.Redirect("/v2/profile", status))
+            .Answer("/v2/profile", CannedResponse.Text("here"));
+        var body = Encoding.UTF8.GetBytes("entry");
+
+        var request = Finish(
+            method == "GET"
+                ? WebRequest.Get(server.Url("/profile"), Ticket)
+                : WebRequest.Post(server.Url("/profile"), body, Ticket)
+        );
+
+        Assert.Equal((null, 200, "here"), (request.Error, request.StatusCode, request.Text));
+        var followed = server.Requests[^1];
+        Assert.Equal(("/v2/profile", followedWith, bodyFollowing), (followed.Target, followed.Method, Encoding.UTF8.GetString(followed.Body)));
+        Assert.Equal("T-42", followed.Headers["X-Corvel-Ticket"]);
+        Assert.Empty(fixture.Log.Records);
+    }
+
+    [Fact]
+    public void Endless_redirects_end_with_an_error()
+    {
+        server.Answer("/loop", CannedResponse.Redirect("/loop"));
+
+        var request = Finish(WebRequest.Get(server.Url("/loop")));
+
+        Assert.Equal("Too many redirects", request.Error);
+        Assert.Equal(11, server.Requests.Count);
+    }
+
+    public static TheoryData<bool, long, bool, string?> Bodies() =>
+        new()
+        {
+            { false, WebRequest.DocumentBodyLimit, false, null },
+            { false, WebRequest.DocumentBodyLimit + 1, false, "Response body too large: more than the 16 MiB allowed" },
+            { false, WebRequest.DocumentBodyLimit + 1, true, "Response body too large: more than the 16 MiB allowed" },
+            { true, WebRequest.PictureBodyLimit + 1, false, "Response body too large: more than the 64 MiB allowed" },
+            { true, WebRequest.PictureBodyLimit + 1, true, "Response body too large: more than the 64 MiB allowed" },
+        };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void A_body_over_its_limit_is_refused_whether_or_not_its_length_is_declared(
+        bool picture,
+        long length,
+        bool withoutLength,
+        string? error
+    )
+    {
+        server.Answer("/big", new CannedResponse(200, "OK", new byte[length]) { WithoutLength = withoutLength });
+
+        var request = Finish(picture ? WebRequest.GetTexture(server.Url("/big")) : WebRequest.Get(server.Url("/big")));
+
+        Assert.Equal(error, request.Error);
+        Assert.Equal(error is null ? length : 0, request.Bytes.Length);
+    }
+
     [Fact]
     public void An_http_error_keeps_its_body()
     {

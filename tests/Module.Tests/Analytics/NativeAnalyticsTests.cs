@@ -166,6 +166,7 @@ public sealed class NativeAnalyticsTests : IDisposable
     [InlineData("0")]
     public void A_malformed_debug_flag_is_logged_and_keeps_debug_on_and_the_default_class_names(string analyticsDebug)
     {
+        f.ExpectErrors("is not a boolean");
         DefineHost("org.example.Analytics", "org.example.Dispatcher");
         f.Preferences.SetString("unity_analytics_package", "org.example.Analytics");
         f.Preferences.SetString("unity_dispatcher_package", "org.example.Dispatcher");
@@ -233,6 +234,7 @@ public sealed class NativeAnalyticsTests : IDisposable
         int callsMade
     )
     {
+        f.ExpectErrors(error);
         if (missing != "analytics class")
             f.Host.Define(AnalyticsClass);
         if (missing is not ("analytics class" or "factory"))

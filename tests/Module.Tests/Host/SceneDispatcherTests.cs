@@ -35,6 +35,25 @@ public class SceneDispatcherTests
         Assert.Equal(new[] { "camera.start" }, f.Platform.Calls);
     }
 
+    [Fact]
+    public void The_scene_id_line_carries_the_number_in_the_invariant_culture_whatever_the_devices()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            var swedish = new System.Globalization.CultureInfo("sv-SE");
+            System.Globalization.CultureInfo.CurrentCulture = swedish;
+            Assert.NotEqual("-2", (-2).ToString(swedish)); // this culture writes its own minus sign
+            using var f = StartWith(-2);
+            f.Step();
+            Assert.Equal(2, f.Log.Count("scene_id: -2"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Theory]
     [InlineData(0, ModuleScenes.Portal)]
     [InlineData(1, ModuleScenes.Hunt)]
@@ -76,12 +95,13 @@ public class SceneDispatcherTests
         f.Engine.Input.FeedFocus(false);
         f.Step();
         Assert.Equal(new[] { ModuleScenes.Portal }, requests); // only the frame's own check
+        Assert.True(dispatcher.SceneObject.IsDestroyed);
         f.LoadScene(ModuleScenes.Start);
         requests.Clear();
         f.Engine.Input.FeedFocus(true);
         f.Step();
+        // the focus gain, the new dispatcher's start-up and its first frame
         Assert.Equal(new[] { ModuleScenes.Portal, ModuleScenes.Portal, ModuleScenes.Portal }, requests);
-        Assert.NotNull(dispatcher);
     }
 
     [Theory]
@@ -103,15 +123,18 @@ public class SceneDispatcherTests
     {
         using var f = StartWith(7);
         f.Step();
-        Dispatcher(f).quitUnityToAndroid();
+        var before = Dispatcher(f);
+        before.quitUnityToAndroid();
         Assert.Equal(-2, f.Preferences.GetInt(PreferenceKeys.SceneId, 0));
         Assert.Equal(
             new[] { "new com.corvel.sorvikar.UnityDispatcherActivity()", "com.corvel.sorvikar.UnityDispatcherActivity.quitUnityActivity()" },
             f.Host.Calls
         );
         f.Step();
+        // the start scene was built anew
         Assert.Equal(ModuleScenes.Start, f.Engine.Scenes.ActiveBuildIndex);
-        Assert.NotSame(Dispatcher(f), null);
+        Assert.True(before.SceneObject.IsDestroyed);
+        Assert.NotSame(before, Dispatcher(f));
         f.Step();
         Assert.Equal(SceneDispatcher.LoadingText, Dispatcher(f).errorText.Text); // parked until the host writes again
     }
@@ -119,7 +142,7 @@ public class SceneDispatcherTests
     [Fact]
     public void A_missing_host_class_is_logged_after_the_loading_number_and_switch_were_made()
     {
-        using var f = new ModuleFixture();
+        using var f = new ModuleFixture().ExpectErrors("java.lang.ClassNotFoundException");
         f.Preferences.SetInt(PreferenceKeys.SceneId, 7);
         f.LoadScene(ModuleScenes.Start);
         f.Step();

@@ -11,9 +11,14 @@ public class CollectingTests
     private const string Secret = HuntRun.TestSecret;
     private static readonly DateTimeOffset Now = DateTimeOffset.FromUnixTimeSeconds(1_767_225_600);
 
-    private static HuntRun Start(HuntSite site, Fan? fan = null)
+    private static HuntRun Start(HuntSite site, Fan? fan = null, params string[] expectedErrors)
     {
-        var run = HuntRun.Start(site.ConfigUrl, fan ?? StartUpTests.SomeFan, secret: Secret);
+        var run = HuntRun.Start(
+            site.ConfigUrl,
+            fan ?? StartUpTests.SomeFan,
+            secret: Secret,
+            beforeFirstFrame: r => r.F.ExpectErrors(expectedErrors)
+        );
         run.Engine.Services.Set<TimeProvider>(new FixedTime(Now));
         run.EnterHunt(site.Checkpoints.Count);
         return run;
@@ -121,7 +126,7 @@ public class CollectingTests
     public void The_collected_checkpoint_is_the_one_at_its_position_and_a_list_out_of_order_is_reported_once(int[] orderIds, int wrongAt)
     {
         using var site = HuntSite.With(3, orderId: k => orderIds[k]);
-        using var run = Start(site);
+        using var run = Start(site, expectedErrors: wrongAt >= 0 ? ["The checkpoint list is out of order"] : []);
         run.Collect("Checkpoint 0");
         run.StepUntil(() => site.Requests("POST", "/profile").Count == 1);
         Assert.Equal(

@@ -48,6 +48,7 @@ public class ProfileSyncTests
     {
         using var site = HuntSite.With(6, Profile((HuntSite.Round, Progress(2)), (HuntSite.Round, value), (HuntSite.Round, Progress(4))));
         using var run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
+        run.F.ExpectErrors("JsonMappingException", "InvalidDataException", "The stored progress of");
         run.StepUntilLogged("user profile fetcher");
         run.Step();
         Assert.Equal(2, run.Controller.NextCheckpoint);
@@ -106,6 +107,8 @@ public class ProfileSyncTests
         using var site = HuntSite.With(4);
         site.Answer("/profile", CannedResponse.Text(profile) with { HoldUntil = profileHeld.Task });
         using var run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
+        if (order == "unreadable")
+            run.F.ExpectErrors("The stored progress of");
         run.Engine.Services.Set<TimeProvider>(new FixedTime(DateTimeOffset.FromUnixTimeSeconds(Now)));
         run.StepUntilMarkersStored(4);
         run.Onboarding.OnClickNext();

@@ -18,6 +18,7 @@ public sealed class ScreenFlowTests : IDisposable
         site = HuntSite.With(10, clueType: k => k == 1 ? "VIDEO" : k == 2 ? "PICTURE" : "TEXT");
         site.Answer("/icons/3.png", CannedResponse.Text("gone", 404, "Not Found"));
         run = HuntRun.Start(site.ConfigUrl, StartUpTests.SomeFan);
+        run.F.ExpectErrors("HTTP/1.1 404 Not Found"); // the fourth icon
         run.EnterHunt(10);
     }
 

@@ -23,6 +23,7 @@ public class StartUpTests
         if (failing >= 0)
             site.FailMarker(failing);
         using var run = HuntRun.Start(site.ConfigUrl, SomeFan);
+        run.F.ExpectErrors("HTTP/1.1 404 Not Found"); // the failing marker, asked by the image downloader too
         var stored = failing >= 0 ? checkpoints - 1 : checkpoints;
         run.StepUntilMarkersStored(stored);
         if (failing >= 0)
@@ -127,6 +128,7 @@ public class StartUpTests
     {
         using var site = HuntSite.With(5);
         using var run = HuntRun.Start(site.ConfigUrl, SomeFan, beforeFirstFrame: r => r.Mediator.imageTargets.RemoveRange(4, 8));
+        run.F.ExpectErrors("ArgumentOutOfRangeException");
         run.StepUntil(() => run.F.Log.Records.Any(r => r.Text.StartsWith("ArgumentOutOfRangeException", StringComparison.Ordinal)));
         run.StepUntilMarkersStored(4);
         run.Run(1);

@@ -1,4 +1,6 @@
 using FanAR.Engine.Imaging;
+using FanAR.Engine.Tests.Imaging;
+using FanAR.Engine.Tests.Web;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
 
@@ -10,21 +12,24 @@ public sealed class CaptureTests : IDisposable
     private readonly PortalRun run = new();
     private readonly FakeRenderer renderer = new();
 
-    /// <summary>Stands in for the window: fills each render target asked for with one colour, noting what the frame shows.</summary>
+    /// <summary>Stands in for the window: fills each render target asked for with one colour, noting what the frame shows; a minimised window draws nothing.</summary>
     private sealed class FakeRenderer : IFrameRenderer
     {
         public Color Paint = Color.Black;
+        public bool Minimised;
         public readonly List<(bool WalkThrough, bool BookATour)> Captured = new();
         public PortalMediator? Mediator;
 
         public void Render(GameEngine engine)
         {
+            if (Minimised)
+                return;
             foreach (var camera in engine.Objects.FindComponents<Camera>())
             {
                 if (camera.Target is not { ReadbackRequested: true } target)
                     continue;
                 target.Contents.SetPixels(Texture.Solid(Paint with { A = 0 }, "", target.Width, target.Height).PixelBuffer, target.Width, target.Height);
-                target.ReadbackRequested = false;
+                target.CompleteReadback(engine.Time.Frame);
                 Captured.Add((Mediator!.walkThroughText.SceneObject.ActiveSelf, Mediator.bookATour.SceneObject.ActiveSelf));
             }
         }
@@ -87,8 +92,71 @@ public sealed class CaptureTests : IDisposable
     }
 
     [Fact]
-    public void The_preview_shows_after_the_capture_and_saving_closes_it_and_flashes_the_confirmation()
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Everything_the_portal_writes_in_the_data_folder_is_the_users_alone()
     {
+        Generated();
+        Capture(Color.White);
+        var pictures = Path.Combine(run.F.DataPath, ImageCache.ImagesFolder);
+        run.F.StepUntil(() => Directory.Exists(pictures) && Directory.GetFiles(pictures).Length == PortalDocument.PictureCount);
+
+        var files = Directory.GetFiles(run.F.DataPath, "*", SearchOption.AllDirectories);
+        Assert.Equal(PortalDocument.PictureCount + 2, files.Length); // the pictures, "crc" and the capture
+        Assert.All(files, file => Assert.Equal(FanAR.Engine.Storage.PrivateFiles.FileMode, File.GetUnixFileMode(file)));
+        Assert.Equal(
+            FanAR.Engine.Storage.PrivateFiles.FolderMode,
+            File.GetUnixFileMode(Path.Combine(run.F.DataPath, ImageCache.ImagesFolder))
+        );
+    }
+
+    [Fact]
+    public void A_frame_the_window_did_not_draw_is_no_capture_the_last_one_and_its_file_stay()
+    {
+        run.F.ExpectErrors("Capture failed: the view was not drawn in this frame");
+        Generated();
+        Capture(new Color(1, 0, 0));
+        Mediator.DeleteScreenShot();
+        run.F.Run(0.6);
+        var first = Mediator.screenshotTex;
+        var file = File.ReadAllBytes(ScreenshotPath);
+
+        renderer.Minimised = true;
+        Capture(new Color(0, 0, 1));
+        run.F.Run(0.6);
+
+        Assert.Contains("Capture failed: the view was not drawn in this frame, so nothing was captured", run.F.ModuleLines);
+        Assert.Same(first, Mediator.screenshotTex);
+        Assert.Equal(file, File.ReadAllBytes(ScreenshotPath));
+        Assert.Equal((0f, 1f), (Mediator.shareScreen.screenCG!.Opacity, Mediator.captureSection.screenCG!.Opacity));
+        Assert.False(Mediator.dynamicRTex!.ReadbackRequested);
+    }
+
+    [Fact]
+    public void A_screen_without_pixels_makes_no_capture_target_and_a_capture_fails_with_an_error()
+    {
+        run.F.ExpectErrors("Capture failed: the screen had no size");
+        run.F.Engine.Screen.Width = 0;
+        // a screen without a shape takes the pictures of the "iphonex" key
+        foreach (var set in new[] { "splash", "instructions" })
+            run.Server.Answer($"/img/{set}_iphonex.png", new CannedResponse(200, "OK", TestPictures.Png(), "image/png"));
+        Generated();
+
+        Capture(Color.White);
+        run.F.Run(0.6);
+
+        Assert.Null(Mediator.dynamicRTex);
+        Assert.Null(Mediator.shareTexCam.Target);
+        Assert.Contains("Capture failed: the screen had no size when the portal started, so there is nothing to capture", run.F.ModuleLines);
+        Assert.False(File.Exists(ScreenshotPath));
+        Assert.Equal(0f, Mediator.shareScreen.screenCG!.Opacity);
+    }
+
+    [Theory]
+    [InlineData(false, "Saved to your gallery")]
+    [InlineData(true, PortalMediator.SaveFailedText)]
+    public void The_preview_shows_after_the_capture_and_saving_closes_it_and_flashes_what_the_gallery_did(bool galleryFails, string flashed)
+    {
+        run.Pictures.GalleryFails = galleryFails;
         Generated();
         Capture(Color.White);
         run.F.Run(0.6);
@@ -99,7 +167,11 @@ public sealed class CaptureTests : IDisposable
         var (image, album, _) = Assert.Single(run.Pictures.Saved);
         Assert.Same(Mediator.screenshotTex, image);
         Assert.Equal("Ostrel Portal", album);
-        Assert.Equal("Saved to your gallery", Mediator.mediaSavedText.Text);
+        Assert.Equal(flashed, Mediator.mediaSavedText.Text);
+        Assert.Equal(
+            galleryFails,
+            run.F.Log.Records.Any(r => r.Level == FanAR.Engine.Logging.LogLevel.Warning && r.Text == "The capture could not be saved to the gallery")
+        );
         Assert.False(Mediator.shareScreen.screenCG!.BlocksTouches);
         var start = run.F.Engine.Time.Seconds;
         run.F.RunTo(start + 0.25, 0.01);

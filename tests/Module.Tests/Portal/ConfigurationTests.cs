@@ -41,6 +41,25 @@ public sealed class ConfigurationTests : IDisposable
             Assert.Contains(line, F.ModuleLines);
     }
 
+    [Theory]
+    [InlineData("We could not load the portal. Please try again later.", "We could not load the portal. Please try again later.")]
+    [InlineData("", PortalMediator.PictureFailedText)]
+    public void A_picture_that_fails_for_good_shows_the_documents_error_text_on_the_loading_screen(string errorMessage, string shown)
+    {
+        F.ExpectErrors("HTTP/1.1 404 Not Found");
+        run.Document["global"]!["errorMessage"] = errorMessage;
+        run.Server.Answer("/img/headline.png", CannedResponse.Text("gone", 404, "Not Found"));
+
+        StartAndWatch();
+        // every other picture comes in; loading can never lift
+        F.StepUntil(() => run.Downloader.ImageDownloaded == PortalDocument.PictureCount - 1 && run.Mediator.loadingScreen.loading.Text != LoadingScreen.LoadingText);
+        F.Run(1);
+
+        Assert.Equal(shown, run.Mediator.loadingScreen.loading.Text);
+        Assert.Equal(1, run.Mediator.loadingScreen.screenCG!.Opacity);
+        Assert.Equal(PortalDocument.PictureCount - 1, run.Downloader.ImageDownloaded);
+    }
+
     [Fact]
     public void Start_up_opens_the_analytics_page_fetches_the_document_and_stops_the_device_tracking()
     {
@@ -76,6 +95,7 @@ public sealed class ConfigurationTests : IDisposable
     [InlineData(404, "{}", "WWW Error: ")]
     public void A_failed_or_unreadable_document_is_logged_and_leaves_the_scene_loading(int status, string body, string logged)
     {
+        F.ExpectErrors("JsonMappingException");
         StartAndWatch(CannedResponse.Text(body, status, status == 200 ? "OK" : "Not Found"));
 
         F.StepUntil(() => F.Log.Contains(logged));

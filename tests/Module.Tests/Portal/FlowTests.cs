@@ -93,18 +93,30 @@ public sealed class FlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "", new[] { "open " })]
-    [InlineData("https://tour.example/book", "https://sponsor.example", new[] { "open https://tour.example/book", "open https://sponsor.example" })]
-    public void Book_a_tour_opens_only_a_link_it_has_and_the_sponsor_opens_whatever_it_has(string tour, string sponsor, string[] opened)
+    [InlineData("", "", new string[0], new[] { "" })]
+    [InlineData("https://tour.example/book", "http://sponsor.example", new[] { "open https://tour.example/book", "open http://sponsor.example" }, new string[0])]
+    [InlineData("tel:+441234567890", "mailto:hello@sponsor.example", new[] { "open tel:+441234567890", "open mailto:hello@sponsor.example" }, new string[0])]
+    [InlineData("javascript:alert(1)", "file:///etc/passwd", new string[0], new[] { "javascript:alert(1)", "file:///etc/passwd" })]
+    [InlineData("ostrel://tour", "/web/sponsor", new string[0], new[] { "ostrel://tour", "/web/sponsor" })]
+    public void Book_a_tour_and_the_sponsor_open_only_web_mail_and_phone_links_and_refuse_the_rest_in_the_log(
+        string tour,
+        string sponsor,
+        string[] opened,
+        string[] refused
+    )
     {
         run.Document.Portal()["bookATour"]!["cta"] = tour;
         run.Document.Portal()["sponsor"]!["cta"] = sponsor;
         run.Start().UntilConfigured();
 
-        Mediator.OnClickBookATour();
+        Mediator.OnClickBookATour(); // an empty link is not even tried
         Mediator.OnClickSponsor();
 
         Assert.Equal(opened, run.F.Platform.Calls.Where(c => c.StartsWith("open")));
+        Assert.Equal(
+            refused.Select(link => $"Link not opened: \"{link}\" is not an http, https, mailto or tel address"),
+            run.F.Log.Records.Where(r => r.Level == FanAR.Engine.Logging.LogLevel.Warning && r.Text.StartsWith("Link not opened")).Select(r => r.Text)
+        );
     }
 
     public void Dispose() => run.Dispose();

@@ -178,5 +178,51 @@ public sealed class HotspotTapTests : IDisposable
         Assert.Equal((6, 6), (picture.GetInt(Material.StencilComp), video.GetInt(Material.StencilComp)));
     }
 
+    /// <summary>Where the screen shows a UI element's centre, on a screen canvas or a world-space panel.</summary>
+    private Vector2 PixelOf(SceneObject element)
+    {
+        var screen = run.F.Engine.Screen;
+        var canvas = element.GetComponentInParent<Canvas>()!;
+        var centre = UiLayout.RectOf(element, screen).Center;
+        if (canvas.Mode == CanvasMode.ScreenSpace)
+            return Canvas.ToScreen(centre, screen);
+        var world = canvas.Transform.TransformPoint(new Vector3(centre, 0));
+        var pixel = run.ArCamera.WorldToScreenPoint(world, screen);
+        return new Vector2(pixel.X, pixel.Y);
+    }
+
+    [Theory]
+    [InlineData("the open panel")]
+    [InlineData("its close button")]
+    [InlineData("a screen control")]
+    public void A_touch_that_starts_over_the_ui_does_not_reach_a_hotspot_on_the_dome_behind_it(string target)
+    {
+        run.TouchDome(0.5f, 0.5f);
+        var panel = Assert.Single(Panels);
+        var pixel = target switch
+        {
+            "the open panel" => PixelOf(OpenView.image.SceneObject),
+            "its close button" => PixelOf(OpenView.closeButton),
+            _ => PixelOf(run.F.Find("PortalCanvas/Header/HeaderSponsor")),
+        };
+        // a hotspot of its own right behind the touch, clear of the open one's (narrowed) window
+        var ray = run.ArCamera.ScreenPointToRay(pixel, run.F.Engine.Screen);
+        Assert.True(FanAR.Engine.Physics.Physics.Raycast(run.F.Engine, ray, float.PositiveInfinity, HotspotController.SkydomeLayerMask, out var behind));
+        var settings = Config.Instance!.ConfigModel!.portal;
+        settings.hotspotTreshold = 0.01f;
+        settings.hotspots.Add(new hotspotComponent { u = behind.TextureCoord.X, v = behind.TextureCoord.Y, contentType = "video", videoURL = Url("/media/behind.mp4") });
+        var linesBefore = run.F.ModuleLines.Count;
+
+        run.Touch(pixel);
+        run.F.Step();
+
+        // the dome was hit and the touch seen over the UI, yet nothing opened there
+        var lines = run.F.ModuleLines.Skip(linesBefore).ToList();
+        Assert.Equal("True", lines[lines.IndexOf("Raycast hit: Skydome") + 1]);
+        Assert.Equal(new[] { "image 0.5" }, clicked);
+        Assert.Equal(target == "its close button", panel.IsDestroyed);
+        Assert.DoesNotContain("video.play " + Url("/media/behind.mp4"), run.Media.Calls);
+    }
+
     public void Dispose() => run.Dispose();
 }

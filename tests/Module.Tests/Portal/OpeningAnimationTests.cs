@@ -59,9 +59,9 @@ public sealed class OpeningAnimationTests : IDisposable
     }
 
     [Fact]
-    public void A_video_that_never_gets_ready_leaves_the_fire_hidden_and_the_stone_and_dome_as_authored()
+    public void A_video_whose_preparation_never_completes_leaves_the_fire_hidden_and_the_stone_and_dome_as_authored()
     {
-        run.Media.FailUnknownClips = true;
+        run.Media.Stall("halvernPortalGlitch.mp4");
         run.Start().UntilConfigured().UntilPicturesIn().Generate();
 
         run.F.Run(6, 0.05);
@@ -71,18 +71,47 @@ public sealed class OpeningAnimationTests : IDisposable
     }
 
     [Fact]
-    public void The_debug_reset_hides_the_stone_and_dome_and_plays_the_opening_again()
+    public void Without_its_video_the_portal_opens_at_once_and_a_warning_says_why()
+    {
+        run.Media.FailUnknownClips = true;
+        run.Start().UntilConfigured().UntilPicturesIn().Generate();
+        var generated = run.F.Engine.Time.Seconds;
+
+        run.F.RunTo(generated + 1.2, 0.05);
+
+        Assert.False(Fire.Enabled);
+        Assert.Equal((1f, 1f), (StoneAlpha, DomeOpacity));
+        var warning = Assert.Single(run.F.Log.Records, r => r.Level == FanAR.Engine.Logging.LogLevel.Warning);
+        Assert.Equal(
+            $"The portal's opening video cannot play (cannot open {FireVideo.Url}): the portal opens without it",
+            warning.Text
+        );
+    }
+
+    [Theory]
+    [InlineData(0.1)] // before the fire shows
+    [InlineData(1.0)] // the clip under way
+    [InlineData(4.5)] // the stone fading in
+    [InlineData(5.5)] // the opening over
+    public void The_debug_reset_hides_the_stone_and_dome_and_plays_the_opening_again(double resetAfterSeconds)
     {
         run.Media.Clip("halvernPortalGlitch.mp4", 2);
         var playing = GenerateUntilPlaying();
-        run.F.RunTo(playing + 5.5, 0.05);
+        run.F.RunTo(playing + resetAfterSeconds, 0.05);
 
         run.Controller.DebugReset();
 
         Assert.Equal((0f, 0f), (StoneAlpha, DomeOpacity));
-        run.F.Run(5.5, 0.05);
+        Assert.False(Fire.Enabled);
+        // the earlier opening's timers are gone: nothing shows before the replay's own times
+        run.F.Run(0.1, 0.05);
+        run.F.StepUntil(() => FireVideo.IsPlaying, 0.01);
+        var replay = run.F.Engine.Time.Seconds;
+        run.F.RunTo(replay + 3.9, 0.05);
+        Assert.Equal((0f, 0f), (StoneAlpha, DomeOpacity));
+        run.F.RunTo(replay + 5.1, 0.05);
         Assert.Equal((1f, 1f), (StoneAlpha, DomeOpacity));
-        Assert.Equal(2, run.Media.Calls.Count(c => c == "video.play " + FireVideo.Url));
+        Assert.Equal(2, run.Media.Calls.Count(c => c == "video.prepare " + FireVideo.Url));
     }
 
     public void Dispose() => run.Dispose();

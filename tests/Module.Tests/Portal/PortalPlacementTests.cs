@@ -83,6 +83,7 @@ public sealed class PortalPlacementTests : IDisposable
     [InlineData("skydomeScale", "a,b,c", true)]
     public void A_vector_that_does_not_parse_stops_the_placement_and_the_generation_at_that_step(string key, string text, bool activatedBeforeIt)
     {
+        run.F.ExpectErrors("FormatException");
         run.Document.Portal()[key] = text;
         HoldCamera(Vector3.Zero, Vector3.Zero);
 

@@ -78,9 +78,15 @@ public sealed class PortalRun : IDisposable
         return this;
     }
 
-    /// <summary>Generates the portal as its control does (a failure is caught and logged), then lets the dome take the portal's pose.</summary>
+    /// <summary>
+    /// The fan leaves onboarding and a surface is found (so their screens no longer take touches), then
+    /// the portal is generated as its control does (a failure is caught and logged) and the dome takes
+    /// the portal's pose.
+    /// </summary>
     public PortalRun Generate()
     {
+        Mediator.onboardingScreen.OnClickNext();
+        Controller.PlaneFound.Raise();
         F.Engine.Guard.Run(Mediator.OnClickGeneratePortal);
         F.Step(0);
         return this;

@@ -46,7 +46,8 @@ public class AssetBundleManagerTests
             "/screens.bundle",
             withPortalDownloader: true
         );
-        using var _ = f;
+        // the later of two downloads of one address finds it loaded, which is logged as its error
+        using var _ = f.ExpectErrors("is already loaded");
         var downloader = ImageDownloader.Instance!;
         var allImages = 0;
         downloader.AllImagesDownloaded.Add(() => allImages++);
@@ -108,7 +109,7 @@ public class AssetBundleManagerTests
             "/screens.bundle",
             withPortalDownloader: true
         );
-        using var _ = f;
+        using var _ = f.ExpectErrors(error);
         manager.StartAssetBundleDownload();
         f.StepUntil(() => completions.Count == 1);
         var kept = manager.VadeDizAssetBundle;

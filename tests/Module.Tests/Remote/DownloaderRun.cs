@@ -21,6 +21,7 @@ public sealed class DownloaderRun : IDisposable
     private Func<string, IEnumerator> routine = null!;
     private Func<int> count = null!;
     private Action<int> setTotal = null!;
+    private Action<long> setBudget = null!;
 
     private DownloaderRun(ModuleFixture fixture) => F = fixture;
 
@@ -33,6 +34,17 @@ public sealed class DownloaderRun : IDisposable
     public List<string> Announced { get; } = new();
 
     public int AllRaised { get; private set; }
+
+    /// <summary>The addresses given up, as the downloader raised them.</summary>
+    public List<string> Failed { get; } = new();
+
+    /// <summary>The frames of the announcements and of the all-images callback, in order.</summary>
+    public List<(string Raised, long Frame)> Frames { get; } = new();
+
+    public long PixelBudgetBytes
+    {
+        set => setBudget(value);
+    }
 
     public int Counted => count();
 
@@ -140,7 +152,11 @@ public sealed class DownloaderRun : IDisposable
         routine = downloader.GetTexture2DFromURL;
         count = () => downloader.ImageDownloaded;
         setTotal = total => downloader.TotalImages = total;
+        setBudget = bytes => downloader.PixelBudgetBytes = bytes;
         downloader.ImageDownloadingDone.Add(Announced.Add);
+        downloader.ImageDownloadingDone.Add(_ => Frames.Add(("announced", F.Engine.Time.Frame)));
+        downloader.ImageDownloadFailed.Add(Failed.Add);
         downloader.AllImagesDownloaded.Add(() => AllRaised++);
+        downloader.AllImagesDownloaded.Add(() => Frames.Add(("all", F.Engine.Time.Frame)));
     }
 }

@@ -63,7 +63,7 @@ public class HuntConfigTests
             .Answer("/array", CannedResponse.Text("[1,2]"))
             .Answer("/garbage", CannedResponse.Text("{\"global\":"));
         var (f, config, announcements) = Start(server, server.Url("/" + path));
-        using var _ = f;
+        using var _ = f.ExpectErrors(logged);
         f.StepUntil(() => f.Log.Contains(logged));
         f.Run(0.2);
         Assert.Empty(announcements);
@@ -93,7 +93,7 @@ public class HuntConfigTests
     {
         using var server = new LoopbackServer();
         var (f, _, announcements) = Start(server, "");
-        using var __ = f;
+        using var __ = f.ExpectErrors("Set Config URL");
         Assert.Contains("Set Config URL", f.ModuleLines);
         f.StepUntil(() => f.Log.Contains("WWW Error: "));
         Assert.Empty(announcements);

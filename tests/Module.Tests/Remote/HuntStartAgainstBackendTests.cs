@@ -53,11 +53,10 @@ public class HuntStartAgainstBackendTests(ReferenceBackend backend)
         );
         Assert.NotEmpty(OnboardingFetcher.Instance!.Model!.data[0].splash_image_url);
         Assert.Equal(checkpoints.Count * 2, downloader.ImageDownloaded);
-        foreach (var url in checkpoints.SelectMany(c => new[] { c.marker_url, c.icon }))
-        {
-            Assert.True(downloader.UltimateHeadshotLookup.ContainsKey(url));
-            Assert.True(f.Files.Exists(ImageCache.KeyOf(url)));
-        }
+        var pictures = checkpoints.SelectMany(c => new[] { c.marker_url, c.icon }).ToArray();
+        Assert.All(pictures, url => Assert.True(downloader.UltimateHeadshotLookup.ContainsKey(url)));
+        // counted as they entered the table; the device store is written after, off the main thread
+        f.StepUntil(() => pictures.All(url => f.Files.Exists(ImageCache.KeyOf(url))));
         Assert.Equal(
             VadedizProgram.Config.Instance!.ConfigModel!.global.crc,
             f.Files.LoadText(ImageCache.ChecksumKey)

@@ -27,7 +27,8 @@ public class ImageDownloaderTests
         first.TotalImages = 3;
         foreach (var url in urls)
             first.Request(url);
-        first.F.StepUntil(() => first.Counted == 3);
+        // counted as they enter the table; stored right after
+        first.F.StepUntil(() => first.Counted == 3 && urls.All(url => first.F.Files.Exists(ImageCache.KeyOf(url))));
 
         Assert.Equal("v1", first.F.Files.LoadText(ImageCache.ChecksumKey));
         Assert.Contains("Creating CRC for cache", first.F.ModuleLines);
@@ -120,9 +121,11 @@ public class ImageDownloaderTests
     {
         using var server = DownloaderRun.ServerWithPictures(1);
         using var run = DownloaderRun.Start(experience, server, useCache: true, "v1");
+        run.F.ExpectErrors("HTTP/1.1 404 Not Found");
         run.Request(server.Url("/missing.png"));
         run.F.StepUntil(() => run.AllRaised > 0);
         Assert.Contains("HTTP/1.1 404 Not Found", run.F.ModuleLines);
+        Assert.Equal(new[] { server.Url("/missing.png") }, run.Failed);
         Assert.Empty(run.Announced);
         Assert.Equal(0, run.Counted);
         Assert.False(run.F.Files.FolderExists(ImageCache.ImagesFolder));
@@ -134,29 +137,72 @@ public class ImageDownloaderTests
     }
 
     [Theory]
-    [InlineData(Experience.Portal, 2)]
+    [InlineData(Experience.Portal, 50)]
     [InlineData(Experience.Hunt, 1)]
-    public void One_address_asked_twice_in_a_frame_is_downloaded_twice_but_kept_stored_and_counted_once(
+    public void Requests_for_an_address_in_flight_wait_for_its_one_download_kept_stored_and_counted_once(
         Experience experience,
         int announcements
     )
     {
+        var answer = new TaskCompletionSource();
         using var server = DownloaderRun.ServerWithPictures(1);
+        server.Answer("/img/0.png", new CannedResponse(200, "OK", DownloaderRun.Picture(0), "image/png") { HoldUntil = answer.Task });
         var url = Addresses(server, 1)[0];
         using var run = DownloaderRun.Start(experience, server, useCache: true, "v1");
         run.TotalImages = 5;
-        run.Request(url);
-        run.Request(url);
-        run.F.StepUntil(() =>
-            run.Counted == 1 && run.F.ModuleLines.Count(l => l.StartsWith("Downloading Image")) == 2
-        );
+        for (var i = 0; i < 50; i++)
+            run.Request(url);
+        run.F.StepUntil(() => server.Requests.Count(r => r.Target == "/img/0.png") == 1);
+        run.F.Run(0.1);
+        answer.SetResult();
+        run.F.StepUntil(() => run.Announced.Count == announcements && run.F.Files.Exists(ImageCache.KeyOf(url)));
         run.F.Run(0.1);
 
-        Assert.Equal(2, run.RequestsFor(server, "/img/0.png"));
+        Assert.Equal(1, run.RequestsFor(server, "/img/0.png"));
         Assert.Single(run.Table);
         Assert.Single(Directory.GetFiles(Path.Combine(run.F.DataPath, ImageCache.ImagesFolder)));
         Assert.Equal(1, run.Counted);
+        Assert.Equal(1, run.F.Log.Count(experience == Experience.Portal ? "Downloading Image" + url : "Downloading Image"));
         Assert.Equal(Enumerable.Repeat(url, announcements), run.Announced);
+    }
+
+    [Fact]
+    public void A_picture_is_counted_as_it_enters_the_table_so_the_last_one_completes_loading_in_that_frame()
+    {
+        using var server = DownloaderRun.ServerWithPictures(2);
+        using var run = DownloaderRun.Start(Experience.Portal, server, useCache: true, "v1");
+        run.TotalImages = 2;
+        foreach (var url in Addresses(server, 2))
+            run.Request(url);
+        run.F.StepUntil(() => run.AllRaised == 1);
+
+        Assert.Equal(("all", run.Frames.Last(f => f.Raised == "announced").Frame), run.Frames[^1]);
+    }
+
+    [Fact]
+    public void A_picture_past_the_scenes_pixel_budget_is_refused_with_a_warning_and_given_up()
+    {
+        using var server = DownloaderRun.ServerWithPictures(2);
+        var urls = Addresses(server, 2);
+        using var run = DownloaderRun.Start(Experience.Portal, server, useCache: true, "v1");
+        // the first picture (2 x 2) fits, the second (3 x 2) would pass the budget
+        run.PixelBudgetBytes = 2 * 2 * 4 + 3 * 2 * 4 - 1;
+        run.TotalImages = 2;
+        run.Request(urls[0]);
+        run.F.StepUntil(() => run.Counted == 1);
+        run.Request(urls[1]);
+        run.F.StepUntil(() => run.Failed.Count == 1);
+        run.F.Run(0.1);
+
+        Assert.Equal(new[] { urls[1] }, run.Failed);
+        Assert.Equal(new[] { urls[0] }, run.Announced);
+        Assert.False(run.Table.ContainsKey(urls[1]));
+        Assert.Equal((1, 0), (run.Counted, run.AllRaised));
+        Assert.Contains(
+            run.F.Log.Records,
+            r => r.Level == FanAR.Engine.Logging.LogLevel.Warning
+                && r.Text == $"Image {urls[1]} refused: its 3 x 2 pixels would take this scene's pictures past the 39 bytes of pixels it may hold"
+        );
     }
 
     [Theory]
@@ -206,6 +252,7 @@ public class ImageDownloaderTests
     {
         using var server = DownloaderRun.ServerWithPictures(0);
         using var run = DownloaderRun.Start(Experience.Hunt, server, useCache: true, "v1");
+        run.F.ExpectErrors("Malformed URL");
         run.TotalImages = 1;
         run.Request("");
         run.F.StepUntil(() => run.F.Log.Contains("Malformed URL"));
@@ -277,12 +324,14 @@ public class ImageDownloaderTests
     {
         using var server = DownloaderRun.ServerWithPictures(1).Answer("/" + path, response);
         using var run = DownloaderRun.Start(Experience.Portal, server, useCache: true, "v1");
+        run.F.ExpectErrors(error);
         run.TotalImages = 2;
         run.Request(server.Url("/" + path));
         run.F.StepUntil(() => run.F.Log.Contains(error));
         run.Request(server.Url("/img/0.png"));
-        run.F.StepUntil(() => run.Counted == 1);
+        run.F.StepUntil(() => run.Counted == 1 && run.F.Files.Exists(ImageCache.KeyOf(server.Url("/img/0.png"))));
 
+        Assert.Equal(new[] { server.Url("/" + path) }, run.Failed);
         Assert.Equal(new[] { server.Url("/img/0.png") }, run.Announced);
         Assert.Single(run.Table);
         Assert.Single(Directory.GetFiles(Path.Combine(run.F.DataPath, ImageCache.ImagesFolder)));
@@ -298,10 +347,11 @@ public class ImageDownloaderTests
         );
         run.Request(url);
         run.F.StepUntil(() => run.Counted == 1);
-        Assert.Contains(run.F.ModuleLines, l =>
-            l.StartsWith($"Stored image for {url} cannot be read")
+        Assert.Contains(run.F.Log.Records, r =>
+            r.Level == FanAR.Engine.Logging.LogLevel.Warning
+            && r.Text.StartsWith($"Stored image for {url} cannot be read")
         );
-        Assert.Equal(DownloaderRun.Picture(0), run.F.Files.LoadBytes(ImageCache.KeyOf(url)));
+        run.F.StepUntil(() => run.F.Files.LoadBytes(ImageCache.KeyOf(url))!.SequenceEqual(DownloaderRun.Picture(0)));
         Assert.Equal(new[] { url }, run.Announced);
     }
 
@@ -316,10 +366,11 @@ public class ImageDownloaderTests
                 "a file where the folder goes"
             )
         );
+        run.F.ExpectErrors($"Image {url} could not be stored: ");
         run.TotalImages = 1;
         run.Request(url);
-        run.F.StepUntil(() => run.AllRaised == 1);
-        Assert.Contains(run.F.ModuleLines, l => l.StartsWith($"Image {url} could not be stored: "));
+        run.F.StepUntil(() => run.F.Log.Contains($"Image {url} could not be stored: "));
+        Assert.Equal(1, run.AllRaised);
         Assert.Equal(new[] { url }, run.Announced);
         Assert.Equal(1, run.Counted);
     }

@@ -167,10 +167,8 @@ public class ListFetcherTests
         Assert.Equal(count, model.data.Count);
         Assert.Equal(firstName, model.data.FirstOrDefault()?.name ?? "");
         Assert.Equal(firstOrder, model.data.FirstOrDefault()?.order_id ?? 0);
-        Assert.Equal(
-            new[] { "WWW Ok!: " + body, "Setting Config model: " + body },
-            f.ModuleLines.Skip(1).Take(2)
-        );
+        // the body is logged once
+        Assert.Equal(new[] { "WWW Ok!: " + body, "Setting Config model" }, f.ModuleLines.Skip(1).Take(2));
     }
 
     [Theory]
@@ -193,7 +191,7 @@ public class ListFetcherTests
             .Answer("/cut", CannedResponse.Text("""{"data":["""))
             .Answer("/empty", CannedResponse.Text(""));
         var (f, probe, received) = Probe();
-        using var _ = f;
+        using var _ = f.ExpectErrors("JsonMappingException");
         var earlier = probe.Model = new CheckpointsDataModel();
         var linesAtError = new List<int>();
         probe.CriticalError.Add(() => linesAtError.Add(f.ModuleLines.Count));
@@ -245,10 +243,12 @@ public class ListFetcherTests
         SceneObject.Destroy(first.SceneObject);
         f.Step();
         Assert.Contains("Destroying", f.ModuleLines);
-        Assert.Same(first, MarkerDataFetcher.Instance); // nothing clears it
+        // nothing clears it, and the second, alive all along, never claims it afterwards
+        Assert.Same(first, MarkerDataFetcher.Instance);
+        Assert.False(second.SceneObject.IsDestroyed);
         var third = new SceneObject(f.Engine, "Third").AddComponent<MarkerDataFetcher>();
-        Assert.NotSame(second, third);
         Assert.Same(third, MarkerDataFetcher.Instance);
+        Assert.Same(checkpoints, CheckpointsDataFetcher.Instance);
     }
 
     [Fact]

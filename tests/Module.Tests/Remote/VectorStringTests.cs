@@ -21,7 +21,11 @@ public class VectorStringTests
     [InlineData(",1,2")]
     [InlineData("")]
     [InlineData(null)]
-    public void Fails_for_missing_or_non_numeric_parts(string? text) =>
+    [InlineData("1e40,0,0")]
+    [InlineData("0,-1e39,0")]
+    [InlineData("0,0,NaN")]
+    [InlineData("Infinity,0,0")]
+    public void Fails_for_missing_non_numeric_or_non_finite_parts(string? text) =>
         Assert.ThrowsAny<Exception>(() => CorvelUtility.GetVector3FromString(text));
 
     [Fact]

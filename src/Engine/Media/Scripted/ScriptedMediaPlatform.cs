@@ -27,6 +27,9 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
     /// <summary>When set, clips that were not given fail to prepare instead of getting the default duration.</summary>
     public bool FailUnknownClips { get; set; }
 
+    /// <summary>When set, a clip at a local path fails to prepare if no file is there, as a real player's would.</summary>
+    public bool FailMissingFiles { get; set; }
+
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>Gives the clip at an address, or every clip with this file name, a duration and a frame size.</summary>
@@ -45,6 +48,13 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
         return this;
     }
 
+    /// <summary>The clip at an address, or every clip with this file name, starts preparing and never finishes.</summary>
+    public ScriptedMediaPlatform Stall(string addressOrFileName)
+    {
+        clips[addressOrFileName] = new ScriptedClip(0, 16, 9) { NeverPrepared = true };
+        return this;
+    }
+
     public IVideoBackend CreateVideo() => new ScriptedVideo(this, "video");
 
     public IVideoBackend CreateMovie() => new ScriptedVideo(this, "movie");
@@ -57,6 +67,8 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
 
     internal ScriptedClip? FindClip(string url)
     {
+        if (FailMissingFiles && IsLocalPath(url) && !File.Exists(url))
+            return null;
         if (clips.TryGetValue(url, out var byAddress))
             return byAddress;
         if (clips.TryGetValue(FileNameOf(url), out var byName))
@@ -89,6 +101,9 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
             media.Advance();
     }
 
+    private static bool IsLocalPath(string url) =>
+        !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsFile;
+
     private static string FileNameOf(string url)
     {
         var path =
@@ -99,7 +114,10 @@ public sealed class ScriptedMediaPlatform : IMediaPlatform
     }
 }
 
-internal sealed record ScriptedClip(long DurationTicks, int Width, int Height);
+internal sealed record ScriptedClip(long DurationTicks, int Width, int Height)
+{
+    public bool NeverPrepared { get; init; }
+}
 
 internal interface IScriptedMedia
 {

@@ -93,7 +93,7 @@ internal sealed class ScriptedVideo(ScriptedMediaPlatform platform, string kind)
     {
         if (preparedInFrameAfter >= 0)
         {
-            if (platform.Frame <= preparedInFrameAfter)
+            if (platform.Frame <= preparedInFrameAfter || clip is { NeverPrepared: true })
                 return;
             preparedInFrameAfter = -1;
             FinishPreparing();

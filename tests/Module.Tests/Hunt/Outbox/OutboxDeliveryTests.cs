@@ -39,7 +39,7 @@ public sealed class OutboxDeliveryTests : IDisposable
         CannedResponse.Text("""{"error":"busy"}""", 503, "Service Unavailable") with
         {
             Headers = retryAfter is null
-                ? null
+                ? new Dictionary<string, string>()
                 : new Dictionary<string, string> { ["Retry-After"] = retryAfter },
         };
 
@@ -171,6 +171,8 @@ public sealed class OutboxDeliveryTests : IDisposable
     )
     {
         site.Answer("/score", CannedResponse.Text("""{"error":"no"}""", status, reason));
+        if (status == 400)
+            run.F.ExpectErrors("Outbox: the server refused the score");
         run.Collect("Checkpoint 0");
         run.StepUntil(() => run.OutboxLines(logged).Count == 1);
         run.F.Run(120, 0.1);

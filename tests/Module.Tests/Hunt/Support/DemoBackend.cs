@@ -101,7 +101,7 @@ public sealed class DemoBackend : IAsyncDisposable
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(source, file);
-            if (!relative.StartsWith("media", StringComparison.Ordinal) && !relative.StartsWith("assets", StringComparison.Ordinal) && !relative.StartsWith(DataFolder.DemoPackName, StringComparison.Ordinal) && relative != "demo-content.version")
+            if (!relative.StartsWith("media", StringComparison.Ordinal) && !relative.StartsWith(DataFolder.DemoPackName, StringComparison.Ordinal) && relative != "demo-content.version")
                 continue;
             var target = Path.Combine(folder, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);

@@ -32,7 +32,8 @@ public sealed class HuntSite : IDisposable
 
     /// <summary>
     /// <paramref name="count"/> checkpoints named "Checkpoint k" with text clues "Clue k", markers at
-    /// "/markers/k.png" and icons at "/icons/k.png", all answered; the profile holds <paramref name="profile"/>.
+    /// "/markers/k.png" and icons at "/icons/k.png", all answered with the banner, win, splash, instructions
+    /// and ghost pictures; the profile holds <paramref name="profile"/>.
     /// Checkpoint k has order_id k unless <paramref name="orderId"/> says otherwise.
     /// </summary>
     public static HuntSite With(
@@ -64,6 +65,8 @@ public sealed class HuntSite : IDisposable
             .Answer("/checkpoints", CannedResponse.Text(JsonMapper.ToJson(new CheckpointsDataModel { data = checkpoints })))
             .Answer("/profile", CannedResponse.Text(profile))
             .Answer("/score", CannedResponse.Text("""{"accepted":true}"""));
+        foreach (var picture in new[] { "/banner.png", "/win.png", "/splash.png", "/instructions.png", "/ghost.png" })
+            server.Answer(picture, Png(TestPictures.Png()));
         for (var k = 0; k < count; k++)
         {
             site.AnswerMarker(k);
