@@ -113,10 +113,10 @@ public sealed class OutboxSender : Component
             request.Error
                 ?? (
                     entry.IsScore
-                        ? request.Text
+                        ? LoggedBody.Of(request.Text)
                         : request.StatusCode.ToString(CultureInfo.InvariantCulture)
                             + ": "
-                            + request.Text
+                            + LoggedBody.Of(request.Text)
                 )
         );
         var verdict = DeliveryVerdict.Of(entry, request.StatusCode, request.Error, request.Text);

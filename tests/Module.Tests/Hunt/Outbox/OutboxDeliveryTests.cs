@@ -105,6 +105,17 @@ public sealed class OutboxDeliveryTests : IDisposable
         Assert.False(run.SendingShown);
     }
 
+    [Fact]
+    public void A_long_answer_is_logged_once_cut_to_its_first_kibibyte_with_its_length()
+    {
+        var profile = $$"""{"Entry":[{"Key":"scrapbook","Value":"{{new string('x', 3000)}}"}]}""";
+        site.Answer("/profile", CannedResponse.Text(profile));
+        run.Collect("Checkpoint 0");
+        run.StepUntil(() => run.OutboxFiles().Count == 0);
+        var logged = Assert.Single(run.Lines, l => l.StartsWith("200: ", StringComparison.Ordinal));
+        Assert.Equal($"200: {profile[..1024]}… ({profile.Length} bytes in all)", logged);
+    }
+
     [Theory]
     [InlineData(null, new[] { 0.75, 1.5, 3, 6, 12, 24, 45, 45 })]
     [InlineData("7", new[] { 7.0, 7, 7 })]
