@@ -12,11 +12,15 @@ internal static class ListEndpoints
         foreach (var kind in ListKind.All)
             app.MapGet(
                 "/api/" + kind.Name,
-                (HttpRequest request, [FromQuery(Name = "app_id")] string? appId) =>
+                async (HttpRequest request, [FromQuery(Name = "app_id")] string? appId) =>
                     Results.Json(
                         new JsonObject
                         {
-                            ["data"] = lists.Read(kind, appId ?? "", ServerAddress.Of(request)),
+                            ["data"] = await lists.ReadAsync(
+                                kind,
+                                appId ?? "",
+                                ServerAddress.Of(request)
+                            ),
                         },
                         JsonBody.Options
                     )

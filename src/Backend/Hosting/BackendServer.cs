@@ -1,5 +1,8 @@
+using System.Net;
 using FanAR.Backend.Api;
+using FanAR.Backend.Security;
 using FanAR.Backend.Storage;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -11,8 +14,11 @@ public static class BackendServer
     /// <summary>Request bodies above this size are refused with 413.</summary>
     public const long MaxRequestBodyBytes = 10 * 1024 * 1024;
 
+    /// <summary>How long a stop waits for the requests in flight.</summary>
+    public static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(30);
+
     /// <summary>
-    /// Generates the demo content when it is missing, opens the database and listens on
+    /// Generates the demo content when it is missing, opens (and migrates) the database and listens on
     /// <see cref="BackendOptions.Url"/>. Dispose the result to stop the server.
     /// </summary>
     public static async Task<RunningBackend> StartAsync(
@@ -22,14 +28,56 @@ public static class BackendServer
     {
         var log = new BackendLog(options.Log);
         var folder = new DataFolder(options.DataDir);
+        var mediaBase = options.MediaBase is { } given ? MediaBase.Parse(given) : null;
+        var proxies = TrustedProxies(options.TrustedProxies);
         Directory.CreateDirectory(folder.Root);
         await Task.Run(
             () => DemoContent.EnsureGenerated(folder.Root, text => log.Write("log", text)),
             cancellationToken
         );
-        var stores = new Stores(folder.Database, options.Time, options.SeedDemoAccounts);
-        var secret = ScoreSecret.Load(folder.Root);
+        var stores = await Task.Run(
+            () =>
+                new Stores(
+                    Database.Connect(options.Database, folder.Database),
+                    options.Time,
+                    options.SeedDemoAccounts
+                ),
+            cancellationToken
+        );
+        try
+        {
+            var app = Build(options, stores, folder, mediaBase, proxies, log);
+            await app.StartAsync(cancellationToken);
+            var bound = app
+                .Services.GetRequiredService<IServer>()
+                .Features.Get<IServerAddressesFeature>()!
+                .Addresses.First();
+            var running = new RunningBackend(
+                app,
+                stores,
+                new Uri(bound.TrimEnd('/') + "/"),
+                folder.Root
+            );
+            log.Write("log", $"Database: {stores.Database.Description}");
+            log.Write("log", $"Back end listening on {running.BaseAddress}");
+            return running;
+        }
+        catch
+        {
+            await stores.DisposeAsync();
+            throw;
+        }
+    }
 
+    private static WebApplication Build(
+        BackendOptions options,
+        Stores stores,
+        DataFolder folder,
+        MediaBase? mediaBase,
+        IReadOnlyList<IPAddress> proxies,
+        BackendLog log
+    )
+    {
         var builder = WebApplication.CreateSlimBuilder(
             new WebApplicationOptions
             {
@@ -41,26 +89,57 @@ public static class BackendServer
         builder.WebHost.ConfigureKestrel(kestrel =>
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes
         );
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownGrace);
+        if (mediaBase is not null)
+            builder.Services.AddSingleton(mediaBase);
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new BackendLoggerProvider(log));
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
 
         var app = builder.Build();
+        if (proxies.Count > 0)
+            app.UseForwardedHeaders(ForwardedFrom(proxies));
+        var signIn = new SignInService(
+            stores.Accounts,
+            stores.SignInFailures,
+            new PasswordCheck(options.PasswordHashConcurrency),
+            options.SignInLimits,
+            options.Time
+        );
         DocumentEndpoints.Map(app);
         ListEndpoints.Map(app, stores.Lists);
-        AccountEndpoints.Map(app, stores.Accounts);
+        AccountEndpoints.Map(app, signIn, stores.Accounts);
         ProfileEndpoints.Map(app, stores.Accounts, stores.Profiles);
-        ScoreEndpoints.Map(app, stores.Scores, secret, options.Time);
+        ScoreEndpoints.Map(app, stores, ScoreSecret.Load(folder.Root), options.Time);
         VenueEndpoints.Map(app);
         MediaEndpoints.Map(app, folder.Media);
+        HealthEndpoints.Map(app, stores.Database);
+        return app;
+    }
 
-        await app.StartAsync(cancellationToken);
-        var bound = app
-            .Services.GetRequiredService<IServer>()
-            .Features.Get<IServerAddressesFeature>()!
-            .Addresses.First();
-        var running = new RunningBackend(app, new Uri(bound.TrimEnd('/') + "/"), folder.Root);
-        log.Write("log", $"Back end listening on {running.BaseAddress}");
-        return running;
+    private static IReadOnlyList<IPAddress> TrustedProxies(IReadOnlyList<string> given) =>
+        [
+            .. given.Select(text =>
+                IPAddress.TryParse(text.Trim(), out var address)
+                    ? address
+                    : throw new ArgumentException(
+                        $"a trusted proxy must be an IP address, not \"{text}\""
+                    )
+            ),
+        ];
+
+    // only the named balancers are believed, and only their last hop: a client cannot pick its own address
+    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<IPAddress> proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = ForwardedHeaders.XForwardedFor,
+            ForwardLimit = 1,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in proxies)
+            forwarded.KnownProxies.Add(proxy);
+        return forwarded;
     }
 }

@@ -1,0 +1,65 @@
+using System.Security.Cryptography;
+using System.Text;
+using FanAR.Backend.Storage;
+
+namespace FanAR.Backend.Security;
+
+/// <summary>A sign-in's outcome: a ticket, a refusal, or how long the client must wait before trying again.</summary>
+internal sealed record SignInResult(SignedIn? SignedIn, TimeSpan? RetryAfter);
+
+/// <summary>
+/// User name and password for a ticket, with failed attempts limited per account and per client address.
+/// An attempt is counted before its password is checked and taken back when it succeeds, so guesses sent
+/// all at once, to any instance, still stop at the limit.
+/// </summary>
+internal sealed class SignInService(
+    AccountStore accounts,
+    SignInFailureStore failures,
+    PasswordCheck passwords,
+    SignInLimits limits,
+    TimeProvider time
+)
+{
+    private const string AccountScope = "account";
+    private const string AddressScope = "address";
+
+    public async Task<SignInResult> SignInAsync(
+        string username,
+        string password,
+        string clientAddress,
+        CancellationToken cancellationToken
+    )
+    {
+        // a hash keeps the table's rows small whatever was typed, and no user name is kept in the clear
+        var accountSubject = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(username)));
+        var now = time.GetUtcNow();
+        var byAccount = await failures.CountAsync(AccountScope, accountSubject, now, limits.Window);
+        if (byAccount.Attempts > limits.FailuresPerAccount)
+        {
+            await failures.UncountAsync(AccountScope, accountSubject);
+            return Limited(byAccount, now);
+        }
+        var byAddress = await failures.CountAsync(AddressScope, clientAddress, now, limits.Window);
+        if (byAddress.Attempts > limits.FailuresPerAddress)
+        {
+            await failures.UncountAsync(AccountScope, accountSubject);
+            await failures.UncountAsync(AddressScope, clientAddress);
+            return Limited(byAddress, now);
+        }
+
+        var account = await accounts.FindAsync(username);
+        if (!await passwords.MatchesAsync(password, account, cancellationToken))
+            return new SignInResult(null, null);
+
+        await failures.ClearAsync(AccountScope, accountSubject);
+        await failures.UncountAsync(AddressScope, clientAddress);
+        await failures.PruneAsync(now - limits.Window);
+        return new SignInResult(await accounts.IssueTicketAsync(account!.Fan), null);
+    }
+
+    private SignInResult Limited(AttemptCount count, DateTimeOffset now)
+    {
+        var wait = count.WindowStartedAt + limits.Window - now;
+        return new SignInResult(null, wait > TimeSpan.FromSeconds(1) ? wait : TimeSpan.FromSeconds(1));
+    }
+}
