@@ -8,10 +8,14 @@ namespace FanAR.Backend;
 /// </summary>
 public static class BackendProgram
 {
+    /// <summary>Where the PostgreSQL connection comes from when --database is not given.</summary>
+    public const string DatabaseVariable = "FANAR_DATABASE";
+
     private const string Usage = """
-        usage: FanAR.Backend [serve] [--urls URL] [--data-dir DIR]
+        usage: FanAR.Backend [serve] [--urls URL] [--data-dir DIR] [--database CONNECTION]
+                             [--media-base URL] [--trusted-proxies ADDRESS,...]
                FanAR.Backend generate [--data-dir DIR]
-               FanAR.Backend loadtest [--seconds N] [--clients N]
+               FanAR.Backend loadtest [--seconds N] [--clients N] [--database CONNECTION] [--instances N]
         """;
 
     public static async Task<int> Main(string[] args)
@@ -27,12 +31,23 @@ public static class BackendProgram
         }
 
         var dataDir = line.Text("data-dir") ?? DataFolder.DefaultRoot();
+        var database = line.Text("database") ?? Environment.GetEnvironmentVariable(DatabaseVariable);
         try
         {
             switch (line.Command)
             {
                 case "serve":
-                    await Serve(dataDir, line.Text("urls") ?? "http://127.0.0.1:5080");
+                    await Serve(
+                        new BackendOptions
+                        {
+                            DataDir = dataDir,
+                            Url = line.Text("urls") ?? "http://127.0.0.1:5080",
+                            Database = database,
+                            MediaBase = line.Text("media-base"),
+                            TrustedProxies = line.Text("trusted-proxies")?.Split(',') ?? [],
+                            Log = (level, text) => Console.WriteLine($"{level}: {text}"),
+                        }
+                    );
                     return 0;
                 case "generate":
                     DemoContent.EnsureGenerated(dataDir, Console.WriteLine);
@@ -52,18 +67,17 @@ public static class BackendProgram
         {
             return Fail(bad.Message);
         }
+        catch (System.Data.Common.DbException unreachable)
+        {
+            Console.Error.WriteLine($"the database cannot be used: {unreachable.Message}");
+            return 1;
+        }
     }
 
-    private static async Task Serve(string dataDir, string urls)
+    // Ctrl+C and SIGTERM stop the server after the requests in flight (BackendServer.ShutdownGrace)
+    private static async Task Serve(BackendOptions options)
     {
-        await using var backend = await BackendServer.StartAsync(
-            new BackendOptions
-            {
-                DataDir = dataDir,
-                Url = urls,
-                Log = (level, text) => Console.WriteLine($"{level}: {text}"),
-            }
-        );
+        await using var backend = await BackendServer.StartAsync(options);
         Console.WriteLine($"hunt document:   {backend.HuntConfigAddress}");
         Console.WriteLine($"portal document: {backend.PortalConfigAddress}");
         await backend.WaitForShutdownAsync();

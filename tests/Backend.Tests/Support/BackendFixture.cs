@@ -41,6 +41,13 @@ public sealed class BackendFixture : IAsyncLifetime
 
     public Task<JsonNode> GetJsonAsync(string address) => Client.GetJsonAsync(address);
 
+    /// <summary>Makes a round of the demo hunt under another name, so a test has a leaderboard of its own.</summary>
+    public async Task<string> NewRoundAsync(string name)
+    {
+        await WithStoresAsync(stores => stores.Rounds.Assign(name, Demo.DemoCatalog.AppId));
+        return name;
+    }
+
     /// <summary>Works on the server's database beside it, as an operator's command would.</summary>
     internal async Task WithStoresAsync(Action<Stores> work)
     {
