@@ -29,7 +29,7 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
     [InlineData("api/checkpoints?app_id=ostrel-fanar")]
     public async Task Every_address_in_a_document_is_on_this_server(string document)
     {
-        var addresses = Texts(await server.GetJsonAsync(document))
+        var addresses = JsonTexts.All(await server.GetJsonAsync(document))
             .Where(text => text.Contains("://", StringComparison.Ordinal))
             .ToList();
 
@@ -225,13 +225,4 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
 
     private static string Text(JsonNode node, params string[] path) =>
         path.Aggregate(node, (n, key) => n[key]!).GetValue<string>();
-
-    private static IEnumerable<string> Texts(JsonNode? node) =>
-        node switch
-        {
-            JsonObject o => o.SelectMany(p => Texts(p.Value)),
-            JsonArray a => a.SelectMany(Texts),
-            JsonValue v when v.TryGetValue<string>(out var text) => [text],
-            _ => [],
-        };
 }
