@@ -28,6 +28,8 @@ public sealed record BackendEndpoints
 
     public Uri SignIn => new(BaseAddress, "api/signin");
 
+    public Uri SignOut => new(BaseAddress, "api/signout");
+
     public Uri Profile => new(BaseAddress, "api/profile");
 
     public Uri Leaderboard(string round) =>
