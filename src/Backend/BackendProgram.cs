@@ -55,7 +55,9 @@ public static class BackendProgram
                 case "loadtest":
                     var options = new LoadTestOptions(
                         line.Number("seconds", 10, 1, 120),
-                        line.Number("clients", 50, 1, 500)
+                        line.Number("clients", 50, 1, 500),
+                        database,
+                        line.Number("instances", 2, 1, 16)
                     );
                     await LoadTest.RunAsync(options, Console.Out);
                     return 0;

@@ -190,12 +190,14 @@ public sealed class StorageTests
         int[] counted = [await Count(), await Count(), await Count()];
         Assert.Equal([1, 2, 3], counted);
         await failures.UncountAsync("account", "fan");
+        Assert.Equal(2, (await failures.ReadAsync("account", "fan", store.Time.GetUtcNow(), window))?.Attempts);
         Assert.Equal(3, await Count());
         Assert.Equal(1, await Count("other"));
         store.Time.Advance(window - TimeSpan.FromSeconds(1));
         var late = await failures.CountAsync("account", "fan", store.Time.GetUtcNow(), window);
         Assert.Equal((4, start.ToUnixTimeMilliseconds()), (late.Attempts, late.WindowStartedAt.ToUnixTimeMilliseconds()));
         store.Time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Null(await failures.ReadAsync("account", "fan", store.Time.GetUtcNow(), window));
         Assert.Equal(1, await Count());
         await failures.ClearAsync("account", "fan");
         await failures.PruneAsync(store.Time.GetUtcNow() - window);

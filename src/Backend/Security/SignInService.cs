@@ -9,8 +9,10 @@ internal sealed record SignInResult(SignedIn? SignedIn, TimeSpan? RetryAfter);
 
 /// <summary>
 /// User name and password for a ticket, with failed attempts limited per account and per client address.
-/// An attempt is counted before its password is checked and taken back when it succeeds, so guesses sent
-/// all at once, to any instance, still stop at the limit.
+/// An account's attempt is counted before its password is checked and forgotten when it succeeds, so
+/// guesses at one account sent all at once, to any instance, still stop at the limit. An address counts its
+/// failures only: many fans behind one address sign in at once, and a burst of guesses from one address
+/// passes the limit by at most the guesses in flight before it is stopped.
 /// </summary>
 internal sealed class SignInService(
     AccountStore accounts,
@@ -39,20 +41,23 @@ internal sealed class SignInService(
             await failures.UncountAsync(AccountScope, accountSubject);
             return Limited(byAccount, now);
         }
-        var byAddress = await failures.CountAsync(AddressScope, clientAddress, now, limits.Window);
-        if (byAddress.Attempts > limits.FailuresPerAddress)
+        if (
+            await failures.ReadAsync(AddressScope, clientAddress, now, limits.Window) is { } byAddress
+            && byAddress.Attempts >= limits.FailuresPerAddress
+        )
         {
             await failures.UncountAsync(AccountScope, accountSubject);
-            await failures.UncountAsync(AddressScope, clientAddress);
             return Limited(byAddress, now);
         }
 
         var account = await accounts.FindAsync(username);
         if (!await passwords.MatchesAsync(password, account, cancellationToken))
+        {
+            await failures.CountAsync(AddressScope, clientAddress, now, limits.Window);
             return new SignInResult(null, null);
+        }
 
         await failures.ClearAsync(AccountScope, accountSubject);
-        await failures.UncountAsync(AddressScope, clientAddress);
         await failures.PruneAsync(now - limits.Window);
         return new SignInResult(await accounts.IssueTicketAsync(account!.Fan), null);
     }

@@ -70,7 +70,7 @@ internal sealed class AccountStore(Database database, TimeProvider time)
     /// <summary>The account with this user name and its password hash, or none.</summary>
     public async Task<StoredAccount?> FindAsync(string username)
     {
-        var rows = await database.RunAsync(session =>
+        var rows = await database.ReadAsync(session =>
             session.QueryAsync(
                 $"""
                 SELECT {FanColumns}, password_hash, password_salt, password_iterations
@@ -86,7 +86,7 @@ internal sealed class AccountStore(Database database, TimeProvider time)
     /// <summary>The fan whose user name, e-mail and fan identifier are all these, or none.</summary>
     public async Task<Fan?> FindFanAsync(string username, string email, string corvelId)
     {
-        var rows = await database.RunAsync(session =>
+        var rows = await database.ReadAsync(session =>
             session.QueryAsync(
                 $"SELECT {FanColumns} FROM accounts WHERE username = $u AND email = $e AND corvel_id = $c",
                 ReadFan,
@@ -104,7 +104,7 @@ internal sealed class AccountStore(Database database, TimeProvider time)
         var now = time.GetUtcNow();
         var ticket = Tickets.NewTicket();
         var expiresAt = now + Tickets.Lifetime;
-        await database.RunAsync(session =>
+        await database.WriteAsync(session =>
             session.ExecuteAsync(
                 "DELETE FROM tickets WHERE expires_at <= $now",
                 ("$now", now.ToUnixTimeMilliseconds())
@@ -134,7 +134,7 @@ internal sealed class AccountStore(Database database, TimeProvider time)
 
     /// <summary>The account of a ticket that is known and not expired.</summary>
     public Task<long?> AccountOfAsync(string ticket) =>
-        database.RunAsync(async session =>
+        database.ReadAsync(async session =>
             await session.ScalarAsync(
                 "SELECT account_id FROM tickets WHERE hash = $hash AND expires_at > $now",
                 ("$hash", Tickets.StoredHash(ticket)),
@@ -144,7 +144,7 @@ internal sealed class AccountStore(Database database, TimeProvider time)
 
     /// <summary>Ends the ticket; false when it was not a live ticket.</summary>
     public Task<bool> RevokeAsync(string ticket) =>
-        database.RunAsync(async session =>
+        database.WriteAsync(async session =>
             await session.ExecuteAsync(
                 "DELETE FROM tickets WHERE hash = $hash AND expires_at > $now",
                 ("$hash", Tickets.StoredHash(ticket)),

@@ -56,8 +56,11 @@ internal abstract class Database : IAsyncDisposable
         return result;
     }
 
-    /// <summary>Runs <paramref name="work"/> on a session of its own, each statement its own transaction.</summary>
-    public async Task<T> RunAsync<T>(Func<DbSession, Task<T>> work)
+    /// <summary>
+    /// Runs reading <paramref name="work"/> on a session of its own. Writes go through a write transaction:
+    /// SQLite's writers must queue at the gate, not in SQLite's busy wait, which holds a thread.
+    /// </summary>
+    public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work)
     {
         await using var session = await OpenAsync();
         return await work(session);

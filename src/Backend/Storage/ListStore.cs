@@ -11,7 +11,7 @@ internal sealed class ListStore(Database database)
 {
     public async Task<JsonArray> ReadAsync(ListKind kind, string appId, ServerAddress address)
     {
-        var bodies = await database.RunAsync(session =>
+        var bodies = await database.ReadAsync(session =>
             session.QueryAsync(
                 "SELECT body FROM list_records WHERE kind = $kind AND app_id = $app ORDER BY position",
                 reader => reader.GetString(0),

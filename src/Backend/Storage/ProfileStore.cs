@@ -10,7 +10,7 @@ internal sealed class ProfileStore(Database database)
     public const int MaxValueBytes = 64 * 1024;
 
     public Task<List<ProfileEntry>> ReadAsync(long accountId) =>
-        database.RunAsync(session =>
+        database.ReadAsync(session =>
             session.QueryAsync(
                 "SELECT key, value FROM profile_entries WHERE account_id = $account ORDER BY id",
                 r => new ProfileEntry(r.GetString(0), r.GetString(1)),

@@ -16,7 +16,7 @@ internal sealed class RoundStore(Database database)
     /// <summary>The number of checkpoints of the round's hunt, or none for a round no hunt plays.</summary>
     public async Task<int?> CheckpointCountAsync(string round)
     {
-        var count = await database.RunAsync(session =>
+        var count = await database.ReadAsync(session =>
             session.ScalarAsync(
                 """
                 SELECT (SELECT COUNT(*) FROM list_records

@@ -18,7 +18,7 @@ internal sealed class ScoreStore(Database database)
     /// <summary>Stores the score; false when its signature was seen before (a replay), at any instance.</summary>
     public Task<bool> TryAddAsync(AcceptedScore score) =>
         // the unique signature column makes the replay check and the insert one atomic step
-        database.RunAsync(async session =>
+        database.WriteAsync(async session =>
             await session.ExecuteAsync(
                 """
                 INSERT INTO scores (session_id, name, round, score, input, ts, signature)
@@ -37,7 +37,7 @@ internal sealed class ScoreStore(Database database)
 
     /// <summary>Each fan's best score of the round (the earliest of equal ones), highest first.</summary>
     public Task<List<LeaderboardRow>> LeaderboardAsync(string round, int limit) =>
-        database.RunAsync(session =>
+        database.ReadAsync(session =>
             session.QueryAsync(
                 """
                 SELECT name, score, ts FROM (

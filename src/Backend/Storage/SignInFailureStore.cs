@@ -17,7 +17,7 @@ internal sealed class SignInFailureStore(Database database)
         TimeSpan window
     )
     {
-        var rows = await database.RunAsync(session =>
+        var rows = await database.WriteAsync(session =>
             session.QueryAsync(
                 """
                 INSERT INTO sign_in_failures (scope, subject, failures, window_started_at)
@@ -29,10 +29,7 @@ internal sealed class SignInFailureStore(Database database)
                         THEN $now ELSE sign_in_failures.window_started_at END
                 RETURNING failures, window_started_at
                 """,
-                r => new AttemptCount(
-                    Convert.ToInt32(r.GetValue(0)),
-                    DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1))
-                ),
+                Read,
                 ("$scope", scope),
                 ("$subject", subject),
                 ("$now", now.ToUnixTimeMilliseconds()),
@@ -42,9 +39,29 @@ internal sealed class SignInFailureStore(Database database)
         return rows.Single();
     }
 
+    /// <summary>The count of the subject's window, none when it has ended or never began.</summary>
+    public async Task<AttemptCount?> ReadAsync(
+        string scope,
+        string subject,
+        DateTimeOffset now,
+        TimeSpan window
+    )
+    {
+        var rows = await database.ReadAsync(session =>
+            session.QueryAsync(
+                "SELECT failures, window_started_at FROM sign_in_failures WHERE scope = $scope AND subject = $subject AND window_started_at > $ended",
+                Read,
+                ("$scope", scope),
+                ("$subject", subject),
+                ("$ended", (now - window).ToUnixTimeMilliseconds())
+            )
+        );
+        return rows is [var count] ? count : null;
+    }
+
     /// <summary>Takes back one counted attempt: it was let through and did not fail.</summary>
     public Task UncountAsync(string scope, string subject) =>
-        database.RunAsync(session =>
+        database.WriteAsync(session =>
             session.ExecuteAsync(
                 "UPDATE sign_in_failures SET failures = failures - 1 WHERE scope = $scope AND subject = $subject AND failures > 0",
                 ("$scope", scope),
@@ -52,8 +69,11 @@ internal sealed class SignInFailureStore(Database database)
             )
         );
 
+    private static AttemptCount Read(System.Data.Common.DbDataReader r) =>
+        new(Convert.ToInt32(r.GetValue(0)), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)));
+
     public Task ClearAsync(string scope, string subject) =>
-        database.RunAsync(session =>
+        database.WriteAsync(session =>
             session.ExecuteAsync(
                 "DELETE FROM sign_in_failures WHERE scope = $scope AND subject = $subject",
                 ("$scope", scope),
@@ -63,7 +83,7 @@ internal sealed class SignInFailureStore(Database database)
 
     /// <summary>Drops the counts of windows that ended before <paramref name="cutoff"/>.</summary>
     public Task PruneAsync(DateTimeOffset cutoff) =>
-        database.RunAsync(session =>
+        database.WriteAsync(session =>
             session.ExecuteAsync(
                 "DELETE FROM sign_in_failures WHERE window_started_at <= $cutoff",
                 ("$cutoff", cutoff.ToUnixTimeMilliseconds())

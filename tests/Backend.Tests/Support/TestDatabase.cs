@@ -1,4 +1,4 @@
-using Npgsql;
+using FanAR.Backend.LoadTesting;
 
 namespace FanAR.Backend.Tests.Support;
 
@@ -16,18 +16,14 @@ public sealed class TestDatabase : IAsyncDisposable
 {
     public const string Variable = "FANAR_TEST_POSTGRES";
 
-    private readonly string? name;
+    private readonly ScratchDatabase? scratch;
 
-    private TestDatabase(string? connectionString, string? name)
-    {
-        ConnectionString = connectionString;
-        this.name = name;
-    }
+    private TestDatabase(ScratchDatabase? scratch) => this.scratch = scratch;
 
     public static TheoryData<StoreKind> Kinds => new() { StoreKind.Sqlite, StoreKind.Postgres };
 
     /// <summary>What <see cref="BackendOptions.Database"/> takes: none for SQLite.</summary>
-    public string? ConnectionString { get; }
+    public string? ConnectionString => scratch?.ConnectionString;
 
     /// <summary>
     /// A PostgreSQL test without the variable is skipped with the reason; with it set, a cluster that does
@@ -36,41 +32,21 @@ public sealed class TestDatabase : IAsyncDisposable
     public static async Task<TestDatabase> CreateAsync(StoreKind kind)
     {
         if (kind == StoreKind.Sqlite)
-            return new TestDatabase(null, null);
+            return new TestDatabase(null);
         var cluster = Environment.GetEnvironmentVariable(Variable);
         Skip.If(
             string.IsNullOrEmpty(cluster),
             $"{Variable} is not set: run ./test, or scripts/with-postgres dotnet test ..., to test against PostgreSQL"
         );
-        var name = "fanar_test_" + Guid.NewGuid().ToString("N");
-        await AdminAsync(cluster!, $"CREATE DATABASE {name}");
-        return new TestDatabase(
-            new NpgsqlConnectionStringBuilder(cluster) { Database = name }.ConnectionString,
-            name
-        );
+        return new TestDatabase(await ScratchDatabase.CreateAsync(cluster!, "fanar_test_"));
     }
 
     /// <summary>Drops the database under the servers still using it.</summary>
-    public Task DropAsync() =>
-        AdminAsync(
-            Environment.GetEnvironmentVariable(Variable)!,
-            $"DROP DATABASE IF EXISTS {name} WITH (FORCE)"
-        );
+    public Task DropAsync() => scratch!.DropAsync();
 
     public async ValueTask DisposeAsync()
     {
-        if (name is not null)
-            await DropAsync();
-    }
-
-    // the names are made here from a GUID, never from outside input
-    private static async Task AdminAsync(string cluster, string statement)
-    {
-        await using var connection = new NpgsqlConnection(
-            new NpgsqlConnectionStringBuilder(cluster) { Pooling = false }.ConnectionString
-        );
-        await connection.OpenAsync();
-        await using var command = new NpgsqlCommand(statement, connection);
-        await command.ExecuteNonQueryAsync();
+        if (scratch is not null)
+            await scratch.DisposeAsync();
     }
 }
