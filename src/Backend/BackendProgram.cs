@@ -16,6 +16,7 @@ public static class BackendProgram
                              [--media-base URL] [--trusted-proxies ADDRESS,...]
                FanAR.Backend generate [--data-dir DIR]
                FanAR.Backend loadtest [--seconds N] [--clients N] [--database CONNECTION] [--instances N]
+                                      [--hash-concurrency N]
         """;
 
     public static async Task<int> Main(string[] args)
@@ -57,7 +58,10 @@ public static class BackendProgram
                         line.Number("seconds", 10, 1, 120),
                         line.Number("clients", 50, 1, 500),
                         database,
-                        line.Number("instances", 2, 1, 16)
+                        line.Number("instances", 2, 1, 16),
+                        line.Text("hash-concurrency") is null
+                            ? null
+                            : line.Number("hash-concurrency", 0, 1, 1000)
                     );
                     await LoadTest.RunAsync(options, Console.Out);
                     return 0;

@@ -20,17 +20,11 @@ internal sealed class LoadTarget : IAsyncDisposable
 
     public string Description { get; private set; } = "";
 
-    public static async Task<LoadTarget> StartAsync(
-        string dataDir,
-        string? database,
-        int instances,
-        int fans
-    )
+    public static async Task<LoadTarget> StartAsync(BackendOptions options, int instances, int fans)
     {
         var target = new LoadTarget(fans);
         try
         {
-            var options = new BackendOptions { DataDir = dataDir, Database = database };
             foreach (var server in await Task.WhenAll(Enumerable.Range(0, instances).Select(_ => BackendServer.StartAsync(options))))
             {
                 target.servers.Add(server);
@@ -41,7 +35,7 @@ internal sealed class LoadTarget : IAsyncDisposable
                     }
                 );
             }
-            await using (var stores = new Stores(Database.Connect(database, new DataFolder(dataDir).Database), TimeProvider.System, seedDemoAccounts: false))
+            await using (var stores = new Stores(Database.Connect(options.Database, new DataFolder(options.DataDir).Database), TimeProvider.System, seedDemoAccounts: false))
             {
                 target.Description = stores.Database.Description;
                 Parallel.For(0, fans, fan => stores.Accounts.AddIfMissing(new NewFan(Name(fan), Password, $"{Name(fan)}@example.org", "Load", $"Fan {fan}", $"LOAD-{fan}")));

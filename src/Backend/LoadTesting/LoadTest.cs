@@ -1,10 +1,21 @@
 using System.Globalization;
+using FanAR.Backend.Security;
 
 namespace FanAR.Backend.LoadTesting;
 
 /// <param name="Database">An Npgsql connection string of a server to measure PostgreSQL on; none measures SQLite alone.</param>
 /// <param name="Instances">The instances of the second configuration.</param>
-internal sealed record LoadTestOptions(int Seconds, int Clients, string? Database, int Instances);
+/// <param name="HashConcurrency">
+/// Password hashes each instance computes at once; none shares the server's default for one machine among
+/// the instances, which all run on this one.
+/// </param>
+internal sealed record LoadTestOptions(
+    int Seconds,
+    int Clients,
+    string? Database,
+    int Instances,
+    int? HashConcurrency
+);
 
 /// <summary>
 /// Measures throw-away back ends on free loopback ports: SQLite with one instance, then the given
@@ -60,8 +71,21 @@ internal static class LoadTest
         TextWriter output
     )
     {
-        await using var target = await LoadTarget.StartAsync(dataDir, database, instances, options.Clients);
-        output.WriteLine($"{(database is null ? "SQLite" : "PostgreSQL")} × {instances} ({target.Description}):");
+        var hashes =
+            options.HashConcurrency ?? Math.Max(1, PasswordCheck.DefaultConcurrency / instances);
+        await using var target = await LoadTarget.StartAsync(
+            new BackendOptions
+            {
+                DataDir = dataDir,
+                Database = database,
+                PasswordHashConcurrency = hashes,
+            },
+            instances,
+            options.Clients
+        );
+        output.WriteLine(
+            $"{(database is null ? "SQLite" : "PostgreSQL")} × {instances} ({target.Description}), {hashes} password hashes at once per instance:"
+        );
         var duration = TimeSpan.FromSeconds(options.Seconds);
         var clients = options.Clients;
 

@@ -9,7 +9,7 @@ namespace FanAR.Backend.LoadTesting;
 /// </summary>
 internal static class Phase
 {
-    private const int MaxRequestsPerPhase = 5_000_000;
+    private const int MaxRequestsPerWorker = 2_000_000;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
     /// <summary>The latencies of each worker; <paramref name="send"/> gets (worker, request index) and tells success.</summary>
@@ -24,7 +24,7 @@ internal static class Phase
         var (latencies, errors) = await RunWorkersAsync(
             workers,
             duration,
-            MaxRequestsPerPhase / workers,
+            MaxRequestsPerWorker,
             send
         );
         return (latencies, errors, started.Elapsed);
