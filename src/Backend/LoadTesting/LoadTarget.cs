@@ -20,11 +20,24 @@ internal sealed class LoadTarget : IAsyncDisposable
 
     public string Description { get; private set; } = "";
 
+    /// <summary>The first of the error lines the instances logged, and how many there were.</summary>
+    public (int Count, string? First) ServerErrors
+    {
+        get
+        {
+            lock (errors)
+                return (errors.Count, errors.FirstOrDefault());
+        }
+    }
+
+    private readonly List<string> errors = [];
+
     public static async Task<LoadTarget> StartAsync(BackendOptions options, int instances, int fans)
     {
         var target = new LoadTarget(fans);
         try
         {
+            options = options with { Log = target.Note };
             foreach (var server in await Task.WhenAll(Enumerable.Range(0, instances).Select(_ => BackendServer.StartAsync(options))))
             {
                 target.servers.Add(server);
@@ -88,6 +101,14 @@ internal sealed class LoadTarget : IAsyncDisposable
             client.Dispose();
         foreach (var server in servers)
             await server.DisposeAsync();
+    }
+
+    private void Note(string level, string text)
+    {
+        if (level == "log")
+            return;
+        lock (errors)
+            errors.Add($"{level}: {text}");
     }
 
     private HttpClient Client(int client) => clients[client % clients.Count];

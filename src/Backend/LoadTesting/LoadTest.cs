@@ -102,6 +102,8 @@ internal static class LoadTest
         );
         output.WriteLine(PhaseResult.Of("sign-ins", flood.Latencies[..clients], flood.Errors[..clients].Sum(), flood.Elapsed));
         output.WriteLine(PhaseResult.Of("document reads during sign-ins", flood.Latencies[clients..], flood.Errors[clients], flood.Elapsed));
+        if (target.ServerErrors is { Count: > 0 } logged)
+            output.WriteLine($"  the instances logged {logged.Count} warnings or errors, the first: {logged.First}");
         return written;
     }
 }

@@ -24,8 +24,8 @@ internal sealed class PasswordCheck
     }
 
     /// <summary>
-    /// Three quarters of the cores: measured with 500 clients signing in, a document read then took 0.67 ms
-    /// at the 99th percentile against 926 ms with no bound, for 4 % fewer sign-ins a second.
+    /// Three quarters of the cores: with 500 clients signing in, a document read stays under a millisecond
+    /// at the 99th percentile instead of about a second, for a fifth fewer sign-ins at most (README, "Load test").
     /// </summary>
     public static int DefaultConcurrency => Math.Max(1, Environment.ProcessorCount * 3 / 4);
 
