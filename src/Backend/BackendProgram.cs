@@ -32,7 +32,8 @@ public static class BackendProgram
         }
 
         var dataDir = line.Text("data-dir") ?? DataFolder.DefaultRoot();
-        var database = line.Text("database") ?? Environment.GetEnvironmentVariable(DatabaseVariable);
+        var database = line.Text("database")
+            ?? Environment.GetEnvironmentVariable(DatabaseVariable);
         try
         {
             switch (line.Command)

@@ -29,7 +29,8 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
     [InlineData("api/checkpoints?app_id=ostrel-fanar")]
     public async Task Every_address_in_a_document_is_on_this_server(string document)
     {
-        var addresses = JsonTexts.All(await server.GetJsonAsync(document))
+        var addresses = JsonTexts
+            .All(await server.GetJsonAsync(document))
             .Where(text => text.Contains("://", StringComparison.Ordinal))
             .ToList();
 

@@ -27,7 +27,11 @@ public sealed class HealthTests
 
         using var response = await client.GetAsync("healthz");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
-        Assert.Contains("\"error\"", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Contains(
+            "\"error\"",
+            await response.Content.ReadAsStringAsync(),
+            StringComparison.Ordinal
+        );
         using var document = await client.GetAsync("vrn/shared/vrn_hlv/unity/portal/config.json");
         Assert.Equal(HttpStatusCode.OK, document.StatusCode);
     }

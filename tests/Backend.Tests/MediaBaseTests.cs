@@ -7,12 +7,15 @@ public sealed class MediaBaseTests
     [Theory]
     [InlineData("https://cdn.example/fanar/media")]
     [InlineData("https://cdn.example/fanar/media/")]
-    public async Task Every_media_address_starts_with_the_media_base_and_the_api_stays_here(string mediaBase)
+    public async Task Every_media_address_starts_with_the_media_base_and_the_api_stays_here(
+        string mediaBase
+    )
     {
-        await using var instances = await Instances.StartAsync(
-            StoreKind.Sqlite,
-            1,
-            options => options with { MediaBase = mediaBase }
+        await using var instances = await Instances.StartAsync(StoreKind.Sqlite, 1, options =>
+            options with
+            {
+                MediaBase = mediaBase,
+            }
         );
         var client = instances.Client(0);
         var server = instances.Servers[0].BaseAddress.ToString();
@@ -29,10 +32,16 @@ public sealed class MediaBaseTests
                 "api/checkpoints?app_id=ostrel-fanar",
             }
         )
-            addresses.AddRange(JsonTexts.All(await client.GetJsonAsync(document)).Where(t => t.Contains("://", StringComparison.Ordinal)));
+            addresses.AddRange(
+                JsonTexts
+                    .All(await client.GetJsonAsync(document))
+                    .Where(t => t.Contains("://", StringComparison.Ordinal))
+            );
 
         Assert.Contains(addresses, a => a == "https://cdn.example/fanar/media/hunt/banner.png");
-        Assert.Contains(addresses, a => a == "https://cdn.example/fanar/media/hunt/markers/gate-a.jpg");
+        Assert.Contains(addresses, a =>
+            a == "https://cdn.example/fanar/media/hunt/markers/gate-a.jpg"
+        );
         Assert.All(addresses, a =>
             Assert.True(
                 a.StartsWith("https://cdn.example/fanar/media/", StringComparison.Ordinal)
@@ -40,7 +49,10 @@ public sealed class MediaBaseTests
                 a
             )
         );
-        Assert.DoesNotContain(addresses, a => a.Contains("/media/", StringComparison.Ordinal) && a.StartsWith(server, StringComparison.Ordinal));
+        Assert.DoesNotContain(addresses, a =>
+            a.Contains("/media/", StringComparison.Ordinal)
+            && a.StartsWith(server, StringComparison.Ordinal)
+        );
     }
 
     [Theory]
@@ -53,7 +65,9 @@ public sealed class MediaBaseTests
         try
         {
             var refused = await Assert.ThrowsAsync<ArgumentException>(() =>
-                BackendServer.StartAsync(new BackendOptions { DataDir = folder, MediaBase = mediaBase })
+                BackendServer.StartAsync(
+                    new BackendOptions { DataDir = folder, MediaBase = mediaBase }
+                )
             );
             Assert.Contains("--media-base", refused.Message, StringComparison.Ordinal);
         }

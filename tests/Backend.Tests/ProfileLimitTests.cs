@@ -30,33 +30,66 @@ public sealed class ProfileLimitTests(BackendFixture server) : IClassFixture<Bac
             .Select(i => (Key: $"{i}".PadLeft(keyLength, 'k'), Value: new string('v', valueBytes)))
             .ToArray();
 
-        using var response = await server.Client.SendWithTicketAsync("POST", "api/profile", ticket, ProfileBody(written));
+        using var response = await server.Client.SendWithTicketAsync(
+            "POST",
+            "api/profile",
+            ticket,
+            ProfileBody(written)
+        );
 
         Assert.Equal(expected, response.StatusCode);
         var answer = (await response.Content.ReadFromJsonAsync<JsonObject>())!;
         Assert.NotNull(answer[expected == HttpStatusCode.OK ? "Entry" : "error"]);
-        Assert.Equal(expected == HttpStatusCode.OK ? entries : 0, (await ProfileAsync(ticket)).Count);
+        Assert.Equal(
+            expected == HttpStatusCode.OK ? entries : 0,
+            (await ProfileAsync(ticket)).Count
+        );
     }
 
     [Fact]
     public async Task Value_sizes_count_bytes_and_a_full_profile_takes_no_new_key()
     {
         var ticket = await NewFanAsync("full profile");
-        var full = Enumerable.Range(0, ProfileStore.MaxEntries).Select(i => ($"k{i}", "v")).ToArray();
-        (await server.Client.SendWithTicketAsync("POST", "api/profile", ticket, ProfileBody(full))).EnsureSuccessStatusCode();
+        var full = Enumerable
+            .Range(0, ProfileStore.MaxEntries)
+            .Select(i => ($"k{i}", "v"))
+            .ToArray();
+        (
+            await server.Client.SendWithTicketAsync(
+                "POST",
+                "api/profile",
+                ticket,
+                ProfileBody(full)
+            )
+        ).EnsureSuccessStatusCode();
 
         using var twoByteLetters = await server.Client.SendWithTicketAsync(
-            "POST", "api/profile", ticket, ProfileBody(("k0", new string('é', ProfileStore.MaxValueBytes / 2 + 1))));
+            "POST",
+            "api/profile",
+            ticket,
+            ProfileBody(("k0", new string('é', ProfileStore.MaxValueBytes / 2 + 1)))
+        );
         using var newKey = await server.Client.SendWithTicketAsync(
-            "POST", "api/profile", ticket, ProfileBody(("k1", "changed"), ("one more", "v")));
+            "POST",
+            "api/profile",
+            ticket,
+            ProfileBody(("k1", "changed"), ("one more", "v"))
+        );
         using var existingKey = await server.Client.SendWithTicketAsync(
-            "POST", "api/profile", ticket, ProfileBody(("k2", "changed")));
+            "POST",
+            "api/profile",
+            ticket,
+            ProfileBody(("k2", "changed"))
+        );
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, twoByteLetters.StatusCode);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, newKey.StatusCode);
         Assert.Equal(HttpStatusCode.OK, existingKey.StatusCode);
         var stored = (await ProfileAsync(ticket)).ToDictionary(e => e.Key, e => e.Value);
-        Assert.Equal((ProfileStore.MaxEntries, "v", "changed"), (stored.Count, stored["k1"], stored["k2"]));
+        Assert.Equal(
+            (ProfileStore.MaxEntries, "v", "changed"),
+            (stored.Count, stored["k1"], stored["k2"])
+        );
     }
 
     [Fact]
@@ -64,7 +97,9 @@ public sealed class ProfileLimitTests(BackendFixture server) : IClassFixture<Bac
     {
         var slowTicket = await NewFanAsync("slow writer");
         var quickTicket = await NewFanAsync("quick writer");
-        var large = ProfileBody([.. Enumerable.Range(0, 100).Select(i => ($"big-{i}", new string('x', 60_000)))]);
+        var large = ProfileBody([
+            .. Enumerable.Range(0, 100).Select(i => ($"big-{i}", new string('x', 60_000))),
+        ]);
         var rest = new TaskCompletionSource();
         using var slowRequest = new HttpRequestMessage(HttpMethod.Post, "api/profile")
         {
@@ -73,7 +108,14 @@ public sealed class ProfileLimitTests(BackendFixture server) : IClassFixture<Bac
         slowRequest.Headers.Add("X-Corvel-Ticket", slowTicket);
 
         var slow = server.Client.SendAsync(slowRequest);
-        using (var quick = await server.Client.SendWithTicketAsync("POST", "api/profile", quickTicket, ProfileBody(("k", "v"))))
+        using (
+            var quick = await server.Client.SendWithTicketAsync(
+                "POST",
+                "api/profile",
+                quickTicket,
+                ProfileBody(("k", "v"))
+            )
+        )
             Assert.Equal(HttpStatusCode.OK, quick.StatusCode);
         Assert.False(slow.IsCompleted);
         rest.SetResult();
@@ -87,7 +129,9 @@ public sealed class ProfileLimitTests(BackendFixture server) : IClassFixture<Bac
     {
         var username = "limits-" + name.Replace(' ', '-');
         await server.WithStoresAsync(stores =>
-            stores.Accounts.AddIfMissing(new NewFan(username, "pw", $"{username}@example.org", name, "", $"OST-{username}"))
+            stores.Accounts.AddIfMissing(
+                new NewFan(username, "pw", $"{username}@example.org", name, "", $"OST-{username}")
+            )
         );
         return await server.SignInAsync(username, "pw");
     }
@@ -101,7 +145,10 @@ public sealed class ProfileLimitTests(BackendFixture server) : IClassFixture<Bac
     /// <summary>Sends the first half of a body, then the rest once the test lets it.</summary>
     private sealed class HeldBackContent(byte[] body, Task release) : HttpContent
     {
-        protected override async Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context)
+        protected override async Task SerializeToStreamAsync(
+            Stream stream,
+            System.Net.TransportContext? context
+        )
         {
             await stream.WriteAsync(body.AsMemory(0, body.Length / 2));
             await stream.FlushAsync();

@@ -55,15 +55,45 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
 
         (await PostAsync(impostor, "1,2", round, Now())).EnsureSuccessStatusCode();
 
-        var row = Assert.Single((await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray())!;
+        var row = Assert.Single(
+            (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray()
+        )!;
         Assert.Equal("Sam Okafor", row["name"]!.GetValue<string>());
     }
 
     [Theory]
-    [InlineData("fan1", "alex@example.org", "OST-100001", "1,2,3,4,5,6", "round-1", HttpStatusCode.OK)]
-    [InlineData("fan1", "alex@example.org", "OST-100001", "1,2,3,4,5,6,7", "round-1", HttpStatusCode.BadRequest)]
-    [InlineData("fan1", "alex@example.org", "OST-100001", "1,1,1,1,1,1,1", "round-1", HttpStatusCode.BadRequest)]
-    [InlineData("fan1", "alex@example.org", "OST-100001", "1", "no-such-round", HttpStatusCode.BadRequest)]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1,2,3,4,5,6",
+        "round-1",
+        HttpStatusCode.OK
+    )]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1,2,3,4,5,6,7",
+        "round-1",
+        HttpStatusCode.BadRequest
+    )]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1,1,1,1,1,1,1",
+        "round-1",
+        HttpStatusCode.BadRequest
+    )]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1",
+        "no-such-round",
+        HttpStatusCode.BadRequest
+    )]
     [InlineData("fan1", "sam@example.org", "OST-100001", "1", "round-1", HttpStatusCode.Forbidden)]
     [InlineData("fan1", "alex@example.org", "OST-100002", "1", "round-1", HttpStatusCode.Forbidden)]
     [InlineData("nobody", "nobody@example.org", "OST-0", "1", "round-1", HttpStatusCode.Forbidden)]
@@ -79,10 +109,19 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
         if (round != "no-such-round")
             round = await server.NewRoundAsync($"round-cap-{userName}-{email}-{sessionId}-{input}");
 
-        using var response = await PostAsync(new Fan(userName, email, sessionId), input, round, Now());
+        using var response = await PostAsync(
+            new Fan(userName, email, sessionId),
+            input,
+            round,
+            Now()
+        );
 
         Assert.Equal(expected, response.StatusCode);
-        Assert.NotNull((await response.Content.ReadFromJsonAsync<JsonObject>())![expected == HttpStatusCode.OK ? "accepted" : "error"]);
+        Assert.NotNull(
+            (await response.Content.ReadFromJsonAsync<JsonObject>())![
+                expected == HttpStatusCode.OK ? "accepted" : "error"
+            ]
+        );
         Assert.Equal(
             expected == HttpStatusCode.OK ? 1 : 0,
             (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray().Count
@@ -106,9 +145,7 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
         )
             (await PostAsync(fan, input, round, Now(-age))).EnsureSuccessStatusCode();
 
-        var rows = (await server.GetJsonAsync($"api/leaderboard?round={round}"))[
-            "data"
-        ]!.AsArray();
+        var rows = (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray();
 
         Assert.Equal(
             [("Alex Rivera", 4), ("Sam Okafor", 3)],
@@ -133,14 +170,18 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
             secretKind == "right secret" ? Secret : "0123456789012345678901234567890123456789";
         var round = await server.NewRoundAsync($"round-clock-{secretKind}-{ageSeconds}");
 
-        using var response = await PostAsync(fan, "1", round, ts, Sign(fan, "1", round, secret, ts));
+        using var response = await PostAsync(
+            fan,
+            "1",
+            round,
+            ts,
+            Sign(fan, "1", round, secret, ts)
+        );
 
         Assert.Equal(expected, response.StatusCode);
         Assert.Equal(
             expected == HttpStatusCode.OK ? 1 : 0,
-            (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!
-                .AsArray()
-                .Count
+            (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray().Count
         );
     }
 

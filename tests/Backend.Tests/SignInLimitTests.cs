@@ -40,17 +40,38 @@ public sealed class SignInLimitTests
         for (var i = 0; i < 2; i++)
         {
             // even the right password waits: the limit is on guessing, whoever guesses
-            using var limited = await SignInAsync(instances.Client(i), blocked.Item1, "goteam1", blocked.Item2);
+            using var limited = await SignInAsync(
+                instances.Client(i),
+                blocked.Item1,
+                "goteam1",
+                blocked.Item2
+            );
             Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
             var wait = limited.Headers.RetryAfter?.Delta;
             Assert.InRange(wait ?? TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(5));
-            Assert.NotNull((await limited.Content.ReadFromJsonAsync<System.Text.Json.Nodes.JsonObject>())!["error"]);
+            Assert.NotNull(
+                (await limited.Content.ReadFromJsonAsync<System.Text.Json.Nodes.JsonObject>())![
+                    "error"
+                ]
+            );
         }
-        using (var unaffected = await SignInAsync(instances.Client(0), other.Item1, other.Item1 == "fan2" ? "goteam2" : "goteam1", other.Item2))
+        using (
+            var unaffected = await SignInAsync(
+                instances.Client(0),
+                other.Item1,
+                other.Item1 == "fan2" ? "goteam2" : "goteam1",
+                other.Item2
+            )
+        )
             Assert.Equal(HttpStatusCode.OK, unaffected.StatusCode);
 
         instances.Time.Advance(TimeSpan.FromMinutes(5));
-        using var later = await SignInAsync(instances.Client(1), blocked.Item1, "goteam1", blocked.Item2);
+        using var later = await SignInAsync(
+            instances.Client(1),
+            blocked.Item1,
+            "goteam1",
+            blocked.Item2
+        );
         Assert.Equal(HttpStatusCode.OK, later.StatusCode);
     }
 
@@ -63,8 +84,20 @@ public sealed class SignInLimitTests
         for (var round = 0; round < 3; round++)
         {
             for (var i = 0; i < 9; i++)
-                (await SignInAsync(instances.Client(i), "fan2", "wrong", $"192.0.2.{round * 10 + i}")).Dispose();
-            using var signedIn = await SignInAsync(instances.Client(round), "fan2", "goteam2", "192.0.2.200");
+                (
+                    await SignInAsync(
+                        instances.Client(i),
+                        "fan2",
+                        "wrong",
+                        $"192.0.2.{round * 10 + i}"
+                    )
+                ).Dispose();
+            using var signedIn = await SignInAsync(
+                instances.Client(round),
+                "fan2",
+                "goteam2",
+                "192.0.2.200"
+            );
             Assert.Equal(HttpStatusCode.OK, signedIn.StatusCode);
         }
     }
@@ -75,7 +108,9 @@ public sealed class SignInLimitTests
         await using var instances = await Instances.StartAsync(StoreKind.Sqlite, 1);
 
         for (var i = 0; i < 10; i++)
-            (await SignInAsync(instances.Client(0), $"guess-{i}", "wrong", $"192.0.2.{i}")).Dispose();
+            (
+                await SignInAsync(instances.Client(0), $"guess-{i}", "wrong", $"192.0.2.{i}")
+            ).Dispose();
 
         using var limited = await SignInAsync(instances.Client(0), "fan1", "goteam1", "192.0.2.77");
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);

@@ -11,12 +11,14 @@ public sealed class SignInTimingTests
     public async Task An_unknown_user_name_costs_as_much_as_a_wrong_password()
     {
         // no limit stops the measurement
-        await using var instances = await Instances.StartAsync(
-            StoreKind.Sqlite,
-            1,
-            options => options with
+        await using var instances = await Instances.StartAsync(StoreKind.Sqlite, 1, options =>
+            options with
             {
-                SignInLimits = new SignInLimits { FailuresPerAccount = 1000, FailuresPerAddress = 1000 },
+                SignInLimits = new SignInLimits
+                {
+                    FailuresPerAccount = 1000,
+                    FailuresPerAddress = 1000,
+                },
             }
         );
         var client = instances.Client(0);

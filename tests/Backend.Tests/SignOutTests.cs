@@ -24,7 +24,9 @@ public sealed class SignOutTests(BackendFixture server) : IClassFixture<BackendF
         for (var i = 0; i <= AccountStore.MaxLiveTickets; i++)
             tickets.Add(await server.SignInAsync("fan2", "goteam2"));
 
-        using (var signOut = await server.Client.SendWithTicketAsync("POST", "api/signout", tickets[5]))
+        using (
+            var signOut = await server.Client.SendWithTicketAsync("POST", "api/signout", tickets[5])
+        )
             Assert.Equal(HttpStatusCode.NoContent, signOut.StatusCode);
 
         var statuses = new List<HttpStatusCode>();

@@ -42,9 +42,11 @@ public sealed partial class StandAloneTests
             using var tcp = new TcpClient();
             await tcp.ConnectAsync(address.Host, address.Port);
             var stream = tcp.GetStream();
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(
-                $"POST /api/signin HTTP/1.1\r\nHost: {address.Authority}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"
-            ));
+            await stream.WriteAsync(
+                Encoding.ASCII.GetBytes(
+                    $"POST /api/signin HTTP/1.1\r\nHost: {address.Authority}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"
+                )
+            );
             await stream.WriteAsync(body.AsMemory(0, 10));
             // the server is now inside the sign-in, waiting for the rest of the body
             await Task.Delay(500);

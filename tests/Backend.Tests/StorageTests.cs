@@ -21,16 +21,13 @@ public sealed class StorageTests
         using var session = store.Stores.Database.Open();
 
         var recorded = session.Query(
-                "SELECT number, name FROM schema_migrations ORDER BY number",
-                r => (Convert.ToInt32(r.GetValue(0)), r.GetString(1))
-            );
+            "SELECT number, name FROM schema_migrations ORDER BY number",
+            r => (Convert.ToInt32(r.GetValue(0)), r.GetString(1))
+        );
 
         Assert.Equal(Migration.All.Select(m => (m.Number, m.Name)), recorded);
         Assert.Equal(6, await store.Stores.Rounds.CheckpointCountAsync(DemoCatalog.CurrentRound));
-        Assert.Equal(
-            2,
-            Convert.ToInt32(session.Scalar("SELECT COUNT(*) FROM accounts"))
-        );
+        Assert.Equal(2, Convert.ToInt32(session.Scalar("SELECT COUNT(*) FROM accounts")));
     }
 
     [SkippableTheory]
@@ -45,7 +42,9 @@ public sealed class StorageTests
         accounts.AddIfMissing(new NewFan("fan1", "other", "x@example.org", "X", "Y", "OST-9"));
 
         var account = (await accounts.FindAsync("fan1"))!;
-        Assert.True(PasswordHasher.Verify("goteam1", account.Hash, account.Salt, account.Iterations));
+        Assert.True(
+            PasswordHasher.Verify("goteam1", account.Hash, account.Salt, account.Iterations)
+        );
         Assert.Null(await accounts.FindAsync("FAN1"));
         Assert.Equal(
             "Alex Rivera",
@@ -94,17 +93,16 @@ public sealed class StorageTests
 
         Assert.True(await profiles.MergeAsync(fan, [new("b", "1"), new("a", "2")]));
         Assert.True(await profiles.MergeAsync(fan, [new("c", "3"), new("b", "4")]));
-        Assert.Equal(
-            [new("b", "4"), new("a", "2"), new("c", "3")],
-            await profiles.ReadAsync(fan)
-        );
+        Assert.Equal([new("b", "4"), new("a", "2"), new("c", "3")], await profiles.ReadAsync(fan));
 
         var filling = Enumerable
             .Range(0, ProfileStore.MaxEntries - 3)
             .Select(i => new ProfileEntry($"k{i}", "v"))
             .ToList();
         Assert.True(await profiles.MergeAsync(fan, filling));
-        Assert.False(await profiles.MergeAsync(fan, [new("a", "changed"), new("one-too-many", "v")]));
+        Assert.False(
+            await profiles.MergeAsync(fan, [new("a", "changed"), new("one-too-many", "v")])
+        );
 
         var kept = await profiles.ReadAsync(fan);
         Assert.Equal(ProfileStore.MaxEntries, kept.Count);
@@ -135,7 +133,9 @@ public sealed class StorageTests
         Assert.All(results, Assert.True);
         var stored = await store.Stores.Profiles.ReadAsync(fan);
         Assert.Equal(33, stored.Count);
-        Assert.All(Enumerable.Range(0, 32), i => Assert.Contains(new ProfileEntry($"writer-{i}", $"{i}"), stored));
+        Assert.All(Enumerable.Range(0, 32), i =>
+            Assert.Contains(new ProfileEntry($"writer-{i}", $"{i}"), stored)
+        );
     }
 
     [SkippableTheory]
@@ -185,17 +185,25 @@ public sealed class StorageTests
         var window = TimeSpan.FromMinutes(5);
         var start = store.Time.GetUtcNow();
         async Task<int> Count(string subject = "fan") =>
-            (await failures.CountAsync("account", subject, store.Time.GetUtcNow(), window)).Attempts;
+            (
+                await failures.CountAsync("account", subject, store.Time.GetUtcNow(), window)
+            ).Attempts;
 
         int[] counted = [await Count(), await Count(), await Count()];
         Assert.Equal([1, 2, 3], counted);
         await failures.UncountAsync("account", "fan");
-        Assert.Equal(2, (await failures.ReadAsync("account", "fan", store.Time.GetUtcNow(), window))?.Attempts);
+        Assert.Equal(
+            2,
+            (await failures.ReadAsync("account", "fan", store.Time.GetUtcNow(), window))?.Attempts
+        );
         Assert.Equal(3, await Count());
         Assert.Equal(1, await Count("other"));
         store.Time.Advance(window - TimeSpan.FromSeconds(1));
         var late = await failures.CountAsync("account", "fan", store.Time.GetUtcNow(), window);
-        Assert.Equal((4, start.ToUnixTimeMilliseconds()), (late.Attempts, late.WindowStartedAt.ToUnixTimeMilliseconds()));
+        Assert.Equal(
+            (4, start.ToUnixTimeMilliseconds()),
+            (late.Attempts, late.WindowStartedAt.ToUnixTimeMilliseconds())
+        );
         store.Time.Advance(TimeSpan.FromSeconds(1));
         Assert.Null(await failures.ReadAsync("account", "fan", store.Time.GetUtcNow(), window));
         Assert.Equal(1, await Count());
@@ -212,11 +220,17 @@ public sealed class StorageTests
         await using var store = await StoreUnderTest.OpenAsync(kind);
         var lists = new Dictionary<ListKind, IReadOnlyList<JsonObject>>
         {
-            [ListKind.Checkpoints] = [new JsonObject { ["name"] = "A" }, new JsonObject { ["name"] = "B" }],
+            [ListKind.Checkpoints] =
+            [
+                new JsonObject { ["name"] = "A" },
+                new JsonObject { ["name"] = "B" },
+            ],
         };
 
         await Task.WhenAll(
-            Enumerable.Range(0, 8).Select(_ => Task.Run(() => store.Stores.Lists.Replace("club", lists)))
+            Enumerable
+                .Range(0, 8)
+                .Select(_ => Task.Run(() => store.Stores.Lists.Replace("club", lists)))
         );
 
         var read = await store.Stores.Lists.ReadAsync(
@@ -227,7 +241,13 @@ public sealed class StorageTests
         Assert.Equal(["A", "B"], read.Select(r => r!["name"]!.GetValue<string>()));
         Assert.Equal(
             6,
-            (await store.Stores.Lists.ReadAsync(ListKind.Checkpoints, DemoCatalog.AppId, new Api.ServerAddress("http://x/"))).Count
+            (
+                await store.Stores.Lists.ReadAsync(
+                    ListKind.Checkpoints,
+                    DemoCatalog.AppId,
+                    new Api.ServerAddress("http://x/")
+                )
+            ).Count
         );
     }
 

@@ -21,16 +21,34 @@ public sealed class TwoInstanceTests
     {
         await using var instances = await Instances.StartAsync(kind, 2);
         var ticket = await instances.Client(0).SignInAsync();
-        using (var read = await instances.Client(1).SendWithTicketAsync("GET", "api/profile", ticket))
+        using (
+            var read = await instances.Client(1).SendWithTicketAsync("GET", "api/profile", ticket)
+        )
             Assert.Equal(HttpStatusCode.OK, read.StatusCode);
 
-        using (var signOut = await instances.Client(1).SendWithTicketAsync("POST", "api/signout", ticket))
+        using (
+            var signOut = await instances
+                .Client(1)
+                .SendWithTicketAsync("POST", "api/signout", ticket)
+        )
             Assert.Equal(HttpStatusCode.NoContent, signOut.StatusCode);
 
         foreach (var client in instances.Clients)
-        foreach (var (method, address) in new[] { ("GET", "api/profile"), ("POST", "api/profile"), ("POST", "api/signout") })
+        foreach (
+            var (method, address) in new[]
+            {
+                ("GET", "api/profile"),
+                ("POST", "api/profile"),
+                ("POST", "api/signout"),
+            }
+        )
         {
-            using var refused = await client.SendWithTicketAsync(method, address, ticket, ProfileBody(("k", "v")));
+            using var refused = await client.SendWithTicketAsync(
+                method,
+                address,
+                ticket,
+                ProfileBody(("k", "v"))
+            );
             Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
         }
     }
@@ -56,7 +74,10 @@ public sealed class TwoInstanceTests
                                     "POST",
                                     "api/profile",
                                     ticket,
-                                    ProfileBody(($"w{writer}-{write}", "x"), ("last-writer", $"{writer}"))
+                                    ProfileBody(
+                                        ($"w{writer}-{write}", "x"),
+                                        ("last-writer", $"{writer}")
+                                    )
                                 );
                             response.EnsureSuccessStatusCode();
                         }
@@ -71,9 +92,8 @@ public sealed class TwoInstanceTests
                 .Select(e => e.Key)
                 .ToHashSet();
             Assert.Equal(16 * 8 + 1, keys.Count);
-            Assert.All(
-                Enumerable.Range(0, 16 * 8),
-                i => Assert.Contains($"w{i / 8}-{i % 8}", keys)
+            Assert.All(Enumerable.Range(0, 16 * 8), i =>
+                Assert.Contains($"w{i / 8}-{i % 8}", keys)
             );
         }
     }
@@ -104,7 +124,9 @@ public sealed class TwoInstanceTests
             SignedScore(instances, "fan1", "alex@example.org", "OST-100001", "1,2,3,4", age: 10),
         };
         for (var i = 0; i < posts.Length; i++)
-            (await instances.Client(i).PostAsync(posts[i].Address, posts[i].Body())).EnsureSuccessStatusCode();
+            (
+                await instances.Client(i).PostAsync(posts[i].Address, posts[i].Body())
+            ).EnsureSuccessStatusCode();
 
         var boards = new List<string>();
         foreach (var client in instances.Clients)
@@ -113,7 +135,9 @@ public sealed class TwoInstanceTests
         Assert.Single(boards.Distinct());
         Assert.Equal(
             [("Alex Rivera", 4), ("Sam Okafor", 3)],
-            JsonNode.Parse(boards[0])!["data"]!.AsArray().Select(r => (r!["name"]!.GetValue<string>(), r["score"]!.GetValue<int>()))
+            JsonNode.Parse(boards[0])!["data"]!
+                .AsArray()
+                .Select(r => (r!["name"]!.GetValue<string>(), r["score"]!.GetValue<int>()))
         );
     }
 
@@ -132,10 +156,14 @@ public sealed class TwoInstanceTests
     )
     {
         const string round = "ostrel-hunt-round-1";
-        var ts = (instances.Time.GetUtcNow().ToUnixTimeSeconds() - age).ToString(CultureInfo.InvariantCulture);
+        var ts = (instances.Time.GetUtcNow().ToUnixTimeSeconds() - age).ToString(
+            CultureInfo.InvariantCulture
+        );
         var secret = ScoreSecret.Load(instances.DataDir);
         var sign = Convert.ToHexStringLower(
-            SHA512.HashData(Encoding.ASCII.GetBytes(userName + email + sessionId + input + round + secret + ts))
+            SHA512.HashData(
+                Encoding.ASCII.GetBytes(userName + email + sessionId + input + round + secret + ts)
+            )
         );
         var body = new JsonObject
         {
@@ -146,7 +174,12 @@ public sealed class TwoInstanceTests
                 ["firstName"] = "",
                 ["lastName"] = "",
                 ["sessionId"] = sessionId,
-                ["score"] = new JsonObject { ["input"] = input, ["targetName"] = round, ["valid"] = true },
+                ["score"] = new JsonObject
+                {
+                    ["input"] = input,
+                    ["targetName"] = round,
+                    ["valid"] = true,
+                },
             },
         };
         return new ScorePost($"api/score?ts={ts}&sign={sign}", body.ToJsonString());

@@ -46,7 +46,11 @@ internal static class ProfileEndpoints
             return ApiError.BadRequest(
                 $"a Key may be at most {ProfileStore.MaxKeyLength} characters long"
             );
-        if (entries.Any(entry => Encoding.UTF8.GetByteCount(entry.Value) > ProfileStore.MaxValueBytes))
+        if (
+            entries.Any(entry =>
+                Encoding.UTF8.GetByteCount(entry.Value) > ProfileStore.MaxValueBytes
+            )
+        )
             return ApiError.Status(
                 StatusCodes.Status413PayloadTooLarge,
                 $"a Value may be at most {ProfileStore.MaxValueBytes / 1024} KiB"

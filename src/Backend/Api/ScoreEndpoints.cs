@@ -26,7 +26,12 @@ internal static class ScoreEndpoints
     private static readonly TimeSpan AllowedClockSkew = TimeSpan.FromMinutes(5);
     private const int LeaderboardSize = 100;
 
-    public static void Map(IEndpointRouteBuilder app, Stores stores, string secret, TimeProvider time)
+    public static void Map(
+        IEndpointRouteBuilder app,
+        Stores stores,
+        string secret,
+        TimeProvider time
+    )
     {
         app.MapPost("/api/score", async (HttpRequest request, string? ts, string? sign) =>
         {
@@ -101,13 +106,14 @@ internal static class ScoreEndpoints
                 : Results.Json(
                     new
                     {
-                        data = (await stores.Scores.LeaderboardAsync(round, LeaderboardSize))
-                            .Select(row => new
-                            {
-                                name = row.Name,
-                                score = row.Score,
-                                ts = row.Timestamp,
-                            }),
+                        data = (
+                            await stores.Scores.LeaderboardAsync(round, LeaderboardSize)
+                        ).Select(row => new
+                        {
+                            name = row.Name,
+                            score = row.Score,
+                            ts = row.Timestamp,
+                        }),
                     },
                     JsonBody.Options
                 ));
@@ -124,12 +130,7 @@ internal static class ScoreEndpoints
             ? user
             : null;
 
-    private static AcceptedScore Accepted(
-        ScoreUser user,
-        Fan fan,
-        long seconds,
-        string signature
-    )
+    private static AcceptedScore Accepted(ScoreUser user, Fan fan, long seconds, string signature)
     {
         var input = user.Score!.Input!;
         return new AcceptedScore(

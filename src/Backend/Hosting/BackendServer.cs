@@ -2,9 +2,9 @@ using System.Net;
 using FanAR.Backend.Api;
 using FanAR.Backend.Security;
 using FanAR.Backend.Storage;
-using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 
 namespace FanAR.Backend;
 

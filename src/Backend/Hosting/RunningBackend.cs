@@ -6,7 +6,12 @@ public sealed class RunningBackend : IAsyncDisposable
     private readonly WebApplication app;
     private readonly Storage.Stores stores;
 
-    internal RunningBackend(WebApplication app, Storage.Stores stores, Uri baseAddress, string dataDir)
+    internal RunningBackend(
+        WebApplication app,
+        Storage.Stores stores,
+        Uri baseAddress,
+        string dataDir
+    )
     {
         this.app = app;
         this.stores = stores;

@@ -38,7 +38,11 @@ internal sealed class LoadTarget : IAsyncDisposable
         try
         {
             options = options with { Log = target.Note };
-            foreach (var server in await Task.WhenAll(Enumerable.Range(0, instances).Select(_ => BackendServer.StartAsync(options))))
+            foreach (
+                var server in await Task.WhenAll(
+                    Enumerable.Range(0, instances).Select(_ => BackendServer.StartAsync(options))
+                )
+            )
             {
                 target.servers.Add(server);
                 target.clients.Add(
@@ -48,13 +52,31 @@ internal sealed class LoadTarget : IAsyncDisposable
                     }
                 );
             }
-            await using (var stores = new Stores(Database.Connect(options.Database, new DataFolder(options.DataDir).Database), TimeProvider.System, seedDemoAccounts: false))
+            await using (
+                var stores = new Stores(
+                    Database.Connect(options.Database, new DataFolder(options.DataDir).Database),
+                    TimeProvider.System,
+                    seedDemoAccounts: false
+                )
+            )
             {
                 target.Description = stores.Database.Description;
-                Parallel.For(0, fans, fan => stores.Accounts.AddIfMissing(new NewFan(Name(fan), Password, $"{Name(fan)}@example.org", "Load", $"Fan {fan}", $"LOAD-{fan}")));
+                Parallel.For(0, fans, fan =>
+                    stores.Accounts.AddIfMissing(
+                        new NewFan(
+                            Name(fan),
+                            Password,
+                            $"{Name(fan)}@example.org",
+                            "Load",
+                            $"Fan {fan}",
+                            $"LOAD-{fan}"
+                        )
+                    )
+                );
             }
             for (var fan = 0; fan < fans; fan++)
-                target.tickets[fan] = await target.SignInAsync(fan) ?? throw new InvalidOperationException($"{Name(fan)} could not sign in");
+                target.tickets[fan] = await target.SignInAsync(fan)
+                    ?? throw new InvalidOperationException($"{Name(fan)} could not sign in");
             return target;
         }
         catch
@@ -66,14 +88,16 @@ internal sealed class LoadTarget : IAsyncDisposable
 
     public async Task<bool> ListReadAsync(int client)
     {
-        using var response = await Client(client).GetAsync($"api/checkpoints?app_id={Demo.DemoCatalog.AppId}");
+        using var response = await Client(client)
+            .GetAsync($"api/checkpoints?app_id={Demo.DemoCatalog.AppId}");
         await response.Content.ReadAsByteArrayAsync();
         return response.IsSuccessStatusCode;
     }
 
     public async Task<bool> DocumentReadAsync(int client)
     {
-        using var response = await Client(client).GetAsync(Documents.HuntDocument.Path.TrimStart('/'));
+        using var response = await Client(client)
+            .GetAsync(Documents.HuntDocument.Path.TrimStart('/'));
         await response.Content.ReadAsByteArrayAsync();
         return response.IsSuccessStatusCode;
     }
@@ -93,7 +117,8 @@ internal sealed class LoadTarget : IAsyncDisposable
         return response.IsSuccessStatusCode;
     }
 
-    public async Task<bool> SignInAsync(int client, int request) => await SignInAsync(client) is not null;
+    public async Task<bool> SignInAsync(int client, int request) =>
+        await SignInAsync(client) is not null;
 
     public async ValueTask DisposeAsync()
     {
@@ -115,10 +140,13 @@ internal sealed class LoadTarget : IAsyncDisposable
 
     private async Task<string?> SignInAsync(int fan)
     {
-        using var response = await Client(fan).PostAsJsonAsync("api/signin", new { username = Name(fan), password = Password });
+        using var response = await Client(fan)
+            .PostAsJsonAsync("api/signin", new { username = Name(fan), password = Password });
         if (!response.IsSuccessStatusCode)
             return null;
-        return (await response.Content.ReadFromJsonAsync<JsonObject>())?["ticket"]?.GetValue<string>();
+        return (await response.Content.ReadFromJsonAsync<JsonObject>())?[
+            "ticket"
+        ]?.GetValue<string>();
     }
 
     private static string Name(int fan) => $"load-fan-{fan}";

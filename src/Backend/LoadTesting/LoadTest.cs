@@ -39,9 +39,18 @@ internal static class LoadTest
             var baseline = await MeasureAsync(options, dataDir, null, 1, output);
             if (options.Database is { } server)
             {
-                await using var scratch = await ScratchDatabase.CreateAsync(server, "fanar_loadtest_");
+                await using var scratch = await ScratchDatabase.CreateAsync(
+                    server,
+                    "fanar_loadtest_"
+                );
                 output.WriteLine(await scratch.SettingsAsync());
-                var scaled = await MeasureAsync(options, dataDir, scratch.ConnectionString, options.Instances, output);
+                var scaled = await MeasureAsync(
+                    options,
+                    dataDir,
+                    scratch.ConnectionString,
+                    options.Instances,
+                    output
+                );
                 output.WriteLine(
                     string.Create(
                         CultureInfo.InvariantCulture,
@@ -52,7 +61,9 @@ internal static class LoadTest
             else if (options.Instances > 1)
                 await MeasureAsync(options, dataDir, null, options.Instances, output);
             else
-                output.WriteLine("no PostgreSQL server given (--database or FANAR_DATABASE): SQLite only");
+                output.WriteLine(
+                    "no PostgreSQL server given (--database or FANAR_DATABASE): SQLite only"
+                );
         }
         finally
         {
@@ -71,8 +82,8 @@ internal static class LoadTest
         TextWriter output
     )
     {
-        var hashes =
-            options.HashConcurrency ?? Math.Max(1, PasswordCheck.DefaultConcurrency / instances);
+        var hashes = options.HashConcurrency
+            ?? Math.Max(1, PasswordCheck.DefaultConcurrency / instances);
         await using var target = await LoadTarget.StartAsync(
             new BackendOptions
             {
@@ -89,21 +100,46 @@ internal static class LoadTest
         var duration = TimeSpan.FromSeconds(options.Seconds);
         var clients = options.Clients;
 
-        var reads = await Phase.RunAsync(clients, duration, (client, _) => target.ListReadAsync(client));
-        output.WriteLine(PhaseResult.Of("list reads", reads.Latencies, reads.Errors.Sum(), reads.Elapsed));
+        var reads = await Phase.RunAsync(clients, duration, (client, _) =>
+            target.ListReadAsync(client)
+        );
+        output.WriteLine(
+            PhaseResult.Of("list reads", reads.Latencies, reads.Errors.Sum(), reads.Elapsed)
+        );
 
         var writes = await Phase.RunAsync(clients, duration, target.ProfileWriteAsync);
-        var written = PhaseResult.Of("profile writes", writes.Latencies, writes.Errors.Sum(), writes.Elapsed);
+        var written = PhaseResult.Of(
+            "profile writes",
+            writes.Latencies,
+            writes.Errors.Sum(),
+            writes.Elapsed
+        );
         output.WriteLine(written);
 
         // the last worker is a bystander reading the hunt document through the flood of sign-ins
         var flood = await Phase.RunAsync(clients + 1, duration, (worker, request) =>
             worker == clients ? target.DocumentReadAsync(0) : target.SignInAsync(worker, request)
         );
-        output.WriteLine(PhaseResult.Of("sign-ins", flood.Latencies[..clients], flood.Errors[..clients].Sum(), flood.Elapsed));
-        output.WriteLine(PhaseResult.Of("document reads during sign-ins", flood.Latencies[clients..], flood.Errors[clients], flood.Elapsed));
+        output.WriteLine(
+            PhaseResult.Of(
+                "sign-ins",
+                flood.Latencies[..clients],
+                flood.Errors[..clients].Sum(),
+                flood.Elapsed
+            )
+        );
+        output.WriteLine(
+            PhaseResult.Of(
+                "document reads during sign-ins",
+                flood.Latencies[clients..],
+                flood.Errors[clients],
+                flood.Elapsed
+            )
+        );
         if (target.ServerErrors is { Count: > 0 } logged)
-            output.WriteLine($"  the instances logged {logged.Count} warnings or errors, the first: {logged.First}");
+            output.WriteLine(
+                $"  the instances logged {logged.Count} warnings or errors, the first: {logged.First}"
+            );
         return written;
     }
 }

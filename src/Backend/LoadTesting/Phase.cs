@@ -69,15 +69,29 @@ internal static class Phase
 }
 
 /// <summary>Requests per second and latency percentiles of one kind of request.</summary>
-internal sealed record PhaseResult(string Name, double PerSecond, double P50, double P99, int Count, int Errors)
+internal sealed record PhaseResult(
+    string Name,
+    double PerSecond,
+    double P50,
+    double P99,
+    int Count,
+    int Errors
+)
 {
-    public static PhaseResult Of(string name, IEnumerable<List<double>> latencies, int errors, TimeSpan elapsed)
+    public static PhaseResult Of(
+        string name,
+        IEnumerable<List<double>> latencies,
+        int errors,
+        TimeSpan elapsed
+    )
     {
         var sorted = latencies.SelectMany(l => l).Order().ToArray();
         double Percentile(double fraction) =>
             sorted.Length == 0
                 ? double.NaN
-                : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)];
+                : sorted[
+                    Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)
+                ];
         return new PhaseResult(
             name,
             sorted.Length / elapsed.TotalSeconds,

@@ -33,7 +33,9 @@ internal sealed class SignInService(
     )
     {
         // a hash keeps the table's rows small whatever was typed, and no user name is kept in the clear
-        var accountSubject = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(username)));
+        var accountSubject = Convert.ToHexStringLower(
+            SHA256.HashData(Encoding.UTF8.GetBytes(username))
+        );
         var now = time.GetUtcNow();
         var byAccount = await failures.CountAsync(AccountScope, accountSubject, now, limits.Window);
         if (byAccount.Attempts > limits.FailuresPerAccount)
@@ -42,7 +44,8 @@ internal sealed class SignInService(
             return Limited(byAccount, now);
         }
         if (
-            await failures.ReadAsync(AddressScope, clientAddress, now, limits.Window) is { } byAddress
+            await failures.ReadAsync(AddressScope, clientAddress, now, limits.Window)
+                is { } byAddress
             && byAddress.Attempts >= limits.FailuresPerAddress
         )
         {
@@ -65,6 +68,9 @@ internal sealed class SignInService(
     private SignInResult Limited(AttemptCount count, DateTimeOffset now)
     {
         var wait = count.WindowStartedAt + limits.Window - now;
-        return new SignInResult(null, wait > TimeSpan.FromSeconds(1) ? wait : TimeSpan.FromSeconds(1));
+        return new SignInResult(
+            null,
+            wait > TimeSpan.FromSeconds(1) ? wait : TimeSpan.FromSeconds(1)
+        );
     }
 }

@@ -74,7 +74,13 @@ internal abstract class Database : IAsyncDisposable
             await using var session = await OpenAsync(cancellationToken);
             return await session.ScalarAsync("SELECT 1", cancellationToken) is not null;
         }
-        catch (Exception failure) when (failure is DbException or OperationCanceledException or TimeoutException or InvalidOperationException)
+        catch (Exception failure)
+            when (failure
+                    is DbException
+                        or OperationCanceledException
+                        or TimeoutException
+                        or InvalidOperationException
+            )
         {
             return false;
         }
@@ -101,14 +107,17 @@ internal abstract class Database : IAsyncDisposable
 
     protected abstract DbConnection OpenConnection();
 
-    protected abstract ValueTask<DbConnection> OpenConnectionAsync(CancellationToken cancellationToken);
+    protected abstract ValueTask<DbConnection> OpenConnectionAsync(
+        CancellationToken cancellationToken
+    );
 
     protected abstract DbTransaction BeginWrite(DbConnection connection);
 
     /// <summary>Held for the length of a write transaction; nothing when the database orders writers itself.</summary>
     protected virtual IDisposable? EnterWriteGate() => null;
 
-    protected virtual ValueTask<IDisposable?> EnterWriteGateAsync() => ValueTask.FromResult<IDisposable?>(null);
+    protected virtual ValueTask<IDisposable?> EnterWriteGateAsync() =>
+        ValueTask.FromResult<IDisposable?>(null);
 
     /// <summary>Applies the migrations this database has not recorded, each once, however many instances start at once.</summary>
     private void Migrate() =>

@@ -3,7 +3,9 @@ using System.Data.Common;
 namespace FanAR.Backend.Storage;
 
 /// <summary>One open connection; every statement takes its values as parameters, never as SQL text.</summary>
-internal sealed class DbSession(Database database, DbConnection connection) : IDisposable, IAsyncDisposable
+internal sealed class DbSession(Database database, DbConnection connection)
+    : IDisposable,
+        IAsyncDisposable
 {
     private DbTransaction? transaction;
 
@@ -17,7 +19,10 @@ internal sealed class DbSession(Database database, DbConnection connection) : ID
         return command.ExecuteNonQuery();
     }
 
-    public async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] parameters)
+    public async Task<int> ExecuteAsync(
+        string sql,
+        params (string Name, object? Value)[] parameters
+    )
     {
         await using var command = Command(sql, parameters);
         return await command.ExecuteNonQueryAsync();
@@ -29,8 +34,10 @@ internal sealed class DbSession(Database database, DbConnection connection) : ID
         return OrNull(command.ExecuteScalar());
     }
 
-    public Task<object?> ScalarAsync(string sql, params (string Name, object? Value)[] parameters) =>
-        ScalarAsync(sql, CancellationToken.None, parameters);
+    public Task<object?> ScalarAsync(
+        string sql,
+        params (string Name, object? Value)[] parameters
+    ) => ScalarAsync(sql, CancellationToken.None, parameters);
 
     public async Task<object?> ScalarAsync(
         string sql,
