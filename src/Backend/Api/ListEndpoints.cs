@@ -12,9 +12,12 @@ internal static class ListEndpoints
         foreach (var kind in ListKind.All)
             app.MapGet(
                 "/api/" + kind.Name,
-                ([FromQuery(Name = "app_id")] string? appId) =>
+                async ([FromQuery(Name = "app_id")] string? appId) =>
                     Results.Json(
-                        new JsonObject { ["data"] = lists.Read(kind, appId ?? "", address.Get()) },
+                        new JsonObject
+                        {
+                            ["data"] = await lists.ReadAsync(kind, appId ?? "", address.Get()),
+                        },
                         JsonBody.Options
                     )
             );
