@@ -1,7 +1,4 @@
-using System.Globalization;
 using System.Net;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using FanAR.Backend.Tests.Support;
 using static FanAR.Backend.Tests.Support.TestRequests;
@@ -103,7 +100,7 @@ public sealed class TwoInstanceTests
     public async Task A_score_signature_used_at_one_instance_is_refused_at_the_other(StoreKind kind)
     {
         await using var instances = await Instances.StartAsync(kind, 2);
-        var post = SignedScore(instances, "fan1", "alex@example.org", "OST-100001", "1,2");
+        var post = ScorePost.Signed(instances, "fan1", "alex@example.org", "OST-100001", "1,2");
 
         using var first = await instances.Client(0).PostAsync(post.Address, post.Body());
         using var replay = await instances.Client(1).PostAsync(post.Address, post.Body());
@@ -119,9 +116,9 @@ public sealed class TwoInstanceTests
         await using var instances = await Instances.StartAsync(kind, 2);
         var posts = new[]
         {
-            SignedScore(instances, "fan1", "alex@example.org", "OST-100001", "1,2", age: 30),
-            SignedScore(instances, "fan2", "sam@example.org", "OST-100002", "1,2,3", age: 20),
-            SignedScore(instances, "fan1", "alex@example.org", "OST-100001", "1,2,3,4", age: 10),
+            ScorePost.Signed(instances, "fan1", "alex@example.org", "OST-100001", "1,2", age: 30),
+            ScorePost.Signed(instances, "fan2", "sam@example.org", "OST-100002", "1,2,3", age: 20),
+            ScorePost.Signed(instances, "fan1", "alex@example.org", "OST-100001", "1,2,3,4", age: 10),
         };
         for (var i = 0; i < posts.Length; i++)
             (
@@ -139,49 +136,5 @@ public sealed class TwoInstanceTests
                 .AsArray()
                 .Select(r => (r!["name"]!.GetValue<string>(), r["score"]!.GetValue<int>()))
         );
-    }
-
-    private sealed record ScorePost(string Address, string Json)
-    {
-        public StringContent Body() => new(Json, Encoding.UTF8, "application/json");
-    }
-
-    private static ScorePost SignedScore(
-        Instances instances,
-        string userName,
-        string email,
-        string sessionId,
-        string input,
-        int age = 0
-    )
-    {
-        const string round = "ostrel-hunt-round-1";
-        var ts = (instances.Time.GetUtcNow().ToUnixTimeSeconds() - age).ToString(
-            CultureInfo.InvariantCulture
-        );
-        var secret = ScoreSecret.Load(instances.DataDir);
-        var sign = Convert.ToHexStringLower(
-            SHA512.HashData(
-                Encoding.ASCII.GetBytes(userName + email + sessionId + input + round + secret + ts)
-            )
-        );
-        var body = new JsonObject
-        {
-            ["user"] = new JsonObject
-            {
-                ["userName"] = userName,
-                ["userEmail"] = email,
-                ["firstName"] = "",
-                ["lastName"] = "",
-                ["sessionId"] = sessionId,
-                ["score"] = new JsonObject
-                {
-                    ["input"] = input,
-                    ["targetName"] = round,
-                    ["valid"] = true,
-                },
-            },
-        };
-        return new ScorePost($"api/score?ts={ts}&sign={sign}", body.ToJsonString());
     }
 }

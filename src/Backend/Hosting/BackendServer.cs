@@ -114,6 +114,7 @@ public static class BackendServer
         var address = new PublicAddress(publicUrl, mediaBase, app.Services.GetRequiredService<IServer>());
         if (proxies.Count > 0)
             app.UseForwardedHeaders(ForwardedFrom(proxies));
+        DatabaseFailures.Use(app, log);
         var signIn = new SignInService(
             stores.Accounts,
             stores.SignInFailures,

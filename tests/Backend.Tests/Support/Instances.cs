@@ -20,6 +20,10 @@ public sealed class Instances : IAsyncDisposable
     /// <summary>The client of instance <paramref name="index"/>, counted round the instances.</summary>
     public HttpClient Client(int index) => clients[index % clients.Count];
 
+    /// <summary>A document or list from the first instance.</summary>
+    public Task<System.Text.Json.Nodes.JsonNode> GetJsonAsync(string address) =>
+        clients[0].GetJsonAsync(address);
+
     public static async Task<Instances> StartAsync(
         StoreKind kind,
         int count,
