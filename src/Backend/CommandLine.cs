@@ -21,7 +21,7 @@ internal sealed class CommandLine
         new("urls", "URL", ["serve"], "address to listen on (default http://127.0.0.1:5080)"),
         new("public-url", "URL", ["serve"], "the address fans reach the server at, which every address in the documents starts with (default: the address it listens on)"),
         new("media-base", "URL", ["serve"], "the address of a copy of media/ (a CDN) that every media address starts with (default: /media/ below the public URL)"),
-        new("trusted-proxies", "ADDRESS,...", ["serve"], "IP addresses of the load balancers whose X-Forwarded-For names the client"),
+        new("trusted-proxies", "IP,...", ["serve"], "the IP addresses of the load balancers in front, whose X-Forwarded-For names the client (default: none)"),
         new("data-dir", "DIR", ["serve", "generate", "import", "export"], "the data folder (default $XDG_DATA_HOME/fanar, else ~/.local/share/fanar)"),
         new("database", "CONNECTION", ["serve", "import", "export", "loadtest"], "a PostgreSQL connection string instead of SQLite in the data folder (default: $FANAR_DATABASE)"),
         new("app", "APP_ID", ["export"], "the app to export (default: the app the server serves)"),

@@ -12,6 +12,8 @@ public sealed class CommandLineTests
     [InlineData("import", "pack", "extra")]
     [InlineData("launch")]
     [InlineData("serve", "--public-url", "fans.example")]
+    [InlineData("serve", "--media-base", "ftp://cdn.example/media")]
+    [InlineData("import", "pack", "--instances", "2")]
     [InlineData("loadtest", "--clients", "0")]
     [InlineData("-x")]
     public async Task Anything_the_line_does_not_allow_ends_with_exit_code_2_and_one_line(params string[] args)
