@@ -19,8 +19,12 @@ public static class BackendProgram
     public static async Task<int> Main(string[] args)
     {
         // a stop signal ends the program at once: the encoders of a half-made demo go with it, and their drafts
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Drafts.Abandon());
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Drafts.Abandon());
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ =>
+            Drafts.Abandon()
+        );
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ =>
+            Drafts.Abandon()
+        );
         return await RunAsync(args, Console.Out, Console.Error);
     }
 
@@ -68,7 +72,13 @@ public static class BackendProgram
                     DemoContent.EnsureGenerated(dataDir, output.WriteLine);
                     return 0;
                 case "import":
-                    return await Import(new DataFolder(dataDir), database, line.Folder!, output, error);
+                    return await Import(
+                        new DataFolder(dataDir),
+                        database,
+                        line.Folder!,
+                        output,
+                        error
+                    );
                 case "export":
                     return await Export(
                         new DataFolder(dataDir),

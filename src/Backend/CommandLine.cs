@@ -12,10 +12,19 @@ internal sealed record OptionSpec(string Name, string ValueName, string[] Comman
 /// </summary>
 internal sealed class CommandLine
 {
-    public static readonly string[] Commands = ["serve", "generate", "import", "export", "loadtest"];
+    public static readonly string[] Commands =
+    [
+        "serve",
+        "generate",
+        "import",
+        "export",
+        "loadtest",
+    ];
 
     private static readonly string[] CommandsWithFolder = ["import", "export"];
 
+    // one option a line, as --help lists them
+    // csharpier-ignore
     public static readonly IReadOnlyList<OptionSpec> Options =
     [
         new("urls", "URL", ["serve"], "address to listen on (default http://127.0.0.1:5080)"),
@@ -68,8 +77,7 @@ internal sealed class CommandLine
             var word = args[index++];
             if (!word.StartsWith("--", StringComparison.Ordinal))
                 throw new ArgumentException($"unexpected argument \"{word}\"");
-            var spec =
-                Options.FirstOrDefault(option => option.Name == word[2..])
+            var spec = Options.FirstOrDefault(option => option.Name == word[2..])
                 ?? throw new ArgumentException($"unknown option {word}");
             if (!spec.Commands.Contains(command))
                 throw new ArgumentException($"{word} is not an option of {command}");

@@ -73,17 +73,28 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
             using var client = new HttpClient { BaseAddress = backend.BaseAddress };
             var expected = publicUrl is null ? backend.BaseAddress.ToString() : publicUrl + "/";
 
-            foreach (var document in new[] { HuntDocument, PortalDocument, "api/venue", "api/checkpoints?app_id=ostrel-fanar" })
+            foreach (
+                var document in new[]
+                {
+                    HuntDocument,
+                    PortalDocument,
+                    "api/venue",
+                    "api/checkpoints?app_id=ostrel-fanar",
+                }
+            )
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, document);
                 request.Headers.Host = "evil.example";
                 using var response = await client.SendAsync(request);
-                var addresses = JsonTexts.All(JsonNode.Parse(await response.Content.ReadAsStringAsync()))
+                var addresses = JsonTexts
+                    .All(JsonNode.Parse(await response.Content.ReadAsStringAsync()))
                     .Where(text => text.Contains("://", StringComparison.Ordinal))
                     .ToList();
 
                 Assert.NotEmpty(addresses);
-                Assert.All(addresses, address => Assert.StartsWith(expected, address, StringComparison.Ordinal));
+                Assert.All(addresses, address =>
+                    Assert.StartsWith(expected, address, StringComparison.Ordinal)
+                );
             }
         }
         finally

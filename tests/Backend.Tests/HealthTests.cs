@@ -35,7 +35,11 @@ public sealed class HealthTests
         // the documents come from the database, the media from the data folder
         using var document = await client.GetAsync("vrn/shared/vrn_hlv/unity/portal/config.json");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, document.StatusCode);
-        Assert.Contains("\"error\"", await document.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Contains(
+            "\"error\"",
+            await document.Content.ReadAsStringAsync(),
+            StringComparison.Ordinal
+        );
         using var floor = await client.GetAsync("media/venue/floor.jpg");
         Assert.Equal(HttpStatusCode.OK, floor.StatusCode);
     }

@@ -25,18 +25,31 @@ public sealed class MediaBaseTests
 
         var demo = await AddressesAsync(client, "ostrel-fanar");
         var crc = (await client.GetJsonAsync(HuntDocument))["global"]!["crc"]!.GetValue<string>();
-        Assert.Contains($"https://cdn.example/fanar/media/apps/ostrel-fanar/{crc}/hunt/banner.png", demo);
+        Assert.Contains(
+            $"https://cdn.example/fanar/media/apps/ostrel-fanar/{crc}/hunt/banner.png",
+            demo
+        );
         Assert.Contains("https://cdn.example/fanar/media/venue/floor.jpg", demo);
         AssertOnlyMediaBaseAndApi(demo);
 
         using var pack = TestPack.Create();
         var error = new StringWriter();
         Assert.True(
-            0 == await BackendProgram.RunAsync(["import", pack.Folder, "--data-dir", instances.DataDir], new StringWriter(), error),
+            0
+                == await BackendProgram.RunAsync(
+                    ["import", pack.Folder, "--data-dir", instances.DataDir],
+                    new StringWriter(),
+                    error
+                ),
             error.ToString()
         );
         var imported = await AddressesAsync(client, TestPack.AppId);
-        Assert.Contains(imported, a => a.StartsWith($"https://cdn.example/fanar/media/apps/{TestPack.AppId}/", StringComparison.Ordinal) && a.EndsWith("/markers/bar.jpg", StringComparison.Ordinal));
+        Assert.Contains(imported, a =>
+            a.StartsWith(
+                $"https://cdn.example/fanar/media/apps/{TestPack.AppId}/",
+                StringComparison.Ordinal
+            ) && a.EndsWith("/markers/bar.jpg", StringComparison.Ordinal)
+        );
         // the pack's own link to another site stays as the pack gave it
         AssertOnlyMediaBaseAndApi(imported.Where(a => a != "https://harbour.example/sponsor"));
     }

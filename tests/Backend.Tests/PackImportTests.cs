@@ -20,27 +20,46 @@ public sealed class PackImportTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
-    public async Task A_good_pack_is_served_at_once_and_a_broken_one_leaves_it_served(StoreKind kind)
+    public async Task A_good_pack_is_served_at_once_and_a_broken_one_leaves_it_served(
+        StoreKind kind
+    )
     {
         await using var server = await Instances.StartAsync(kind, 1);
         Assert.Equal(0, await Import(pack.Folder, server));
 
-        Assert.Equal(TestPack.AppId, (await server.GetJsonAsync("api/app"))["app_id"]!.GetValue<string>());
+        Assert.Equal(
+            TestPack.AppId,
+            (await server.GetJsonAsync("api/app"))["app_id"]!.GetValue<string>()
+        );
         var hunt = await server.GetJsonAsync(HuntDocument);
         Assert.Equal(TestPack.Round, hunt["scavangerhunt"]!["currentRound"]!.GetValue<string>());
-        var checkpoints = (await server.GetJsonAsync($"api/checkpoints?app_id={TestPack.AppId}"))["data"]!.AsArray();
-        Assert.Equal(["Blue Gate", "Harbour Bar"], checkpoints.Select(c => c!["name"]!.GetValue<string>()));
+        var checkpoints = (await server.GetJsonAsync($"api/checkpoints?app_id={TestPack.AppId}"))[
+            "data"
+        ]!.AsArray();
+        Assert.Equal(
+            ["Blue Gate", "Harbour Bar"],
+            checkpoints.Select(c => c!["name"]!.GetValue<string>())
+        );
         Assert.Equal([0, 1], checkpoints.Select(c => c!["order_id"]!.GetValue<int>()));
-        Assert.Equal(["TEXT", "VIDEO"], checkpoints.Select(c => c!["clue_type"]!.GetValue<string>()));
+        Assert.Equal(
+            ["TEXT", "VIDEO"],
+            checkpoints.Select(c => c!["clue_type"]!.GetValue<string>())
+        );
         var portal = (await server.GetJsonAsync(PortalDocument))["portal"]!;
         // sky, headline (also the sponsor's picture) and the hotspot's cup; no splash or instructions sets
         Assert.Equal(3, portal["totalNumberOfImages"]!.GetValue<int>());
-        Assert.Equal("https://harbour.example/sponsor", portal["sponsor"]!["cta"]!.GetValue<string>());
+        Assert.Equal(
+            "https://harbour.example/sponsor",
+            portal["sponsor"]!["cta"]!.GetValue<string>()
+        );
         Assert.False(portal["instructions"]!["isActive"]!.GetValue<bool>());
         var venue = await server.GetJsonAsync("api/venue");
         Assert.Equal(
             checkpoints.Select(c => c!["marker_url"]!.GetValue<string>()),
-            venue["posters"]!.AsArray().Where(p => !p!["decoy"]!.GetValue<bool>()).Select(p => p!["picture"]!.GetValue<string>())
+            venue["posters"]!
+                .AsArray()
+                .Where(p => !p!["decoy"]!.GetValue<bool>())
+                .Select(p => p!["picture"]!.GetValue<string>())
         );
         var served = new[]
         {
@@ -70,53 +89,113 @@ public sealed class PackImportTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
-    public async Task A_score_for_an_imported_hunts_round_counts_up_to_its_checkpoints(StoreKind kind)
+    public async Task A_score_for_an_imported_hunts_round_counts_up_to_its_checkpoints(
+        StoreKind kind
+    )
     {
         await using var server = await Instances.StartAsync(kind, 1);
         Assert.Equal(0, await Import(pack.Folder, server));
 
-        var all = ScorePost.Signed(server, "fan1", "alex@example.org", "OST-100001", "1,2", TestPack.Round);
-        var tooMany = ScorePost.Signed(server, "fan2", "sam@example.org", "OST-100002", "1,2,3", TestPack.Round);
+        var all = ScorePost.Signed(
+            server,
+            "fan1",
+            "alex@example.org",
+            "OST-100001",
+            "1,2",
+            TestPack.Round
+        );
+        var tooMany = ScorePost.Signed(
+            server,
+            "fan2",
+            "sam@example.org",
+            "OST-100002",
+            "1,2,3",
+            TestPack.Round
+        );
         using var accepted = await server.Client(0).PostAsync(all.Address, all.Body());
         using var refused = await server.Client(0).PostAsync(tooMany.Address, tooMany.Body());
 
         Assert.Equal(HttpStatusCode.OK, accepted.StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
-        var board = (await server.GetJsonAsync($"api/leaderboard?round={TestPack.Round}"))["data"]!.AsArray();
-        Assert.Equal([("Alex Rivera", 2)], board.Select(r => (r!["name"]!.GetValue<string>(), r["score"]!.GetValue<int>())));
-    }
-
-    [SkippableTheory]
-    [MemberData(nameof(Kinds))]
-    public async Task A_changed_pack_gets_a_new_version_and_an_export_imports_as_the_same_version(StoreKind kind)
-    {
-        await using var server = await Instances.StartAsync(kind, 1);
-        var first = await ImportedVersion(pack.Folder, server.DataDir, server.Database.ConnectionString);
-        pack.Picture("banner.png", SkiaSharp.SKEncodedImageFormat.Png, 42);
-        var second = await ImportedVersion(pack.Folder, server.DataDir, server.Database.ConnectionString);
-        Assert.NotEqual(first, second);
-        Assert.Equal(second, (await server.GetJsonAsync(HuntDocument))["global"]!["crc"]!.GetValue<string>());
-
-        var exported = NewFolder();
-        Directory.Delete(exported);
-        Assert.Equal(0, await BackendProgram.RunAsync(["export", exported, "--app", TestPack.AppId, .. Store(server)], new StringWriter(), new StringWriter()));
-        Assert.Equal(second, await ImportedVersion(exported, NewFolder(), connection: null));
-        // the version before stays for devices that read the old documents a moment ago
+        var board = (await server.GetJsonAsync($"api/leaderboard?round={TestPack.Round}"))[
+            "data"
+        ]!.AsArray();
         Assert.Equal(
-            new[] { first, second }.Order(),
-            Directory.GetDirectories(Path.Combine(server.DataDir, "media", "apps", TestPack.AppId)).Select(Path.GetFileName).Order()
+            [("Alex Rivera", 2)],
+            board.Select(r => (r!["name"]!.GetValue<string>(), r["score"]!.GetValue<int>()))
         );
     }
 
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
-    public async Task Export_refuses_a_folder_that_is_not_empty_and_an_app_without_content(StoreKind kind)
+    public async Task A_changed_pack_gets_a_new_version_and_an_export_imports_as_the_same_version(
+        StoreKind kind
+    )
+    {
+        await using var server = await Instances.StartAsync(kind, 1);
+        var first = await ImportedVersion(
+            pack.Folder,
+            server.DataDir,
+            server.Database.ConnectionString
+        );
+        pack.Picture("banner.png", SkiaSharp.SKEncodedImageFormat.Png, 42);
+        var second = await ImportedVersion(
+            pack.Folder,
+            server.DataDir,
+            server.Database.ConnectionString
+        );
+        Assert.NotEqual(first, second);
+        Assert.Equal(
+            second,
+            (await server.GetJsonAsync(HuntDocument))["global"]!["crc"]!.GetValue<string>()
+        );
+
+        var exported = NewFolder();
+        Directory.Delete(exported);
+        Assert.Equal(
+            0,
+            await BackendProgram.RunAsync(
+                ["export", exported, "--app", TestPack.AppId, .. Store(server)],
+                new StringWriter(),
+                new StringWriter()
+            )
+        );
+        Assert.Equal(second, await ImportedVersion(exported, NewFolder(), connection: null));
+        // the version before stays for devices that read the old documents a moment ago
+        Assert.Equal(
+            new[] { first, second }.Order(),
+            Directory
+                .GetDirectories(Path.Combine(server.DataDir, "media", "apps", TestPack.AppId))
+                .Select(Path.GetFileName)
+                .Order()
+        );
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task Export_refuses_a_folder_that_is_not_empty_and_an_app_without_content(
+        StoreKind kind
+    )
     {
         await using var server = await Instances.StartAsync(kind, 1);
         var error = new StringWriter();
-        Assert.Equal(1, await BackendProgram.RunAsync(["export", pack.Folder, .. Store(server)], new StringWriter(), error));
+        Assert.Equal(
+            1,
+            await BackendProgram.RunAsync(
+                ["export", pack.Folder, .. Store(server)],
+                new StringWriter(),
+                error
+            )
+        );
         Assert.Contains("is not empty", error.ToString());
-        Assert.Equal(1, await BackendProgram.RunAsync(["export", NewFolder(), "--app", "nobody", .. Store(server)], new StringWriter(), error));
+        Assert.Equal(
+            1,
+            await BackendProgram.RunAsync(
+                ["export", NewFolder(), "--app", "nobody", .. Store(server)],
+                new StringWriter(),
+                error
+            )
+        );
         Assert.Contains("there is no content for the app \"nobody\"", error.ToString());
     }
 
@@ -137,18 +216,41 @@ public sealed class PackImportTests : IDisposable
     }
 
     /// <summary>The options that name the server's data folder and, for PostgreSQL, its database.</summary>
-    private static string[] Store(Instances server) => StoreOptions(server.DataDir, server.Database.ConnectionString);
+    private static string[] Store(Instances server) =>
+        StoreOptions(server.DataDir, server.Database.ConnectionString);
 
     private static string[] StoreOptions(string dataDir, string? connection) =>
-        connection is null ? ["--data-dir", dataDir] : ["--data-dir", dataDir, "--database", connection];
+        connection is null
+            ? ["--data-dir", dataDir]
+            : ["--data-dir", dataDir, "--database", connection];
 
-    private static Task<int> Import(string packFolder, Instances server, TextWriter? error = null) =>
-        BackendProgram.RunAsync(["import", packFolder, .. Store(server)], new StringWriter(), error ?? new StringWriter());
+    private static Task<int> Import(
+        string packFolder,
+        Instances server,
+        TextWriter? error = null
+    ) =>
+        BackendProgram.RunAsync(
+            ["import", packFolder, .. Store(server)],
+            new StringWriter(),
+            error ?? new StringWriter()
+        );
 
-    private static async Task<string> ImportedVersion(string packFolder, string dataDir, string? connection)
+    private static async Task<string> ImportedVersion(
+        string packFolder,
+        string dataDir,
+        string? connection
+    )
     {
         var (output, error) = (new StringWriter(), new StringWriter());
-        Assert.True(0 == await BackendProgram.RunAsync(["import", packFolder, .. StoreOptions(dataDir, connection)], output, error), error.ToString());
+        Assert.True(
+            0
+                == await BackendProgram.RunAsync(
+                    ["import", packFolder, .. StoreOptions(dataDir, connection)],
+                    output,
+                    error
+                ),
+            error.ToString()
+        );
         return output.ToString().Split("version ")[1][..16];
     }
 

@@ -185,14 +185,26 @@ public sealed class StorageTests
         var club = demo with
         {
             AppId = "club",
-            Hunt = demo.Hunt! with { Round = "club-round", Checkpoints = demo.Hunt.Checkpoints.Take(2).ToList() },
+            Hunt = demo.Hunt! with
+            {
+                Round = "club-round",
+                Checkpoints = demo.Hunt.Checkpoints.Take(2).ToList(),
+            },
         };
 
         // the seeded demo is served until an operator imports something
         Assert.Equal(DemoCatalog.AppId, await content.CurrentAppIdAsync());
         Assert.Equal(StoreUnderTest.DemoVersion, (await content.CurrentAsync())?.Version);
-        content.Replace(new StoredContent(club, "v1", Seeded: false), PackLists.Build(club, "v1", 0), 0);
-        content.Replace(new StoredContent(demo, "v2", Seeded: true), PackLists.Build(demo, "v2", 0), 0);
+        content.Replace(
+            new StoredContent(club, "v1", Seeded: false),
+            PackLists.Build(club, "v1", 0),
+            0
+        );
+        content.Replace(
+            new StoredContent(demo, "v2", Seeded: true),
+            PackLists.Build(demo, "v2", 0),
+            0
+        );
 
         Assert.Equal("club", await content.CurrentAppIdAsync());
         var served = (await content.CurrentAsync())!;
@@ -201,7 +213,11 @@ public sealed class StorageTests
         Assert.Equal("v2", content.Read(DemoCatalog.AppId)?.Version);
         Assert.Equal(2, await store.Stores.Rounds.CheckpointCountAsync("club-round"));
         Assert.Equal(6, await store.Stores.Rounds.CheckpointCountAsync(DemoCatalog.CurrentRound));
-        var markers = await store.Stores.Lists.ReadAsync(ListKind.Markers, "club", new Api.ServerAddress("http://x/"));
+        var markers = await store.Stores.Lists.ReadAsync(
+            ListKind.Markers,
+            "club",
+            new Api.ServerAddress("http://x/")
+        );
         Assert.Equal(2, markers.Count);
     }
 

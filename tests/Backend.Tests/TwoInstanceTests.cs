@@ -118,7 +118,14 @@ public sealed class TwoInstanceTests
         {
             ScorePost.Signed(instances, "fan1", "alex@example.org", "OST-100001", "1,2", age: 30),
             ScorePost.Signed(instances, "fan2", "sam@example.org", "OST-100002", "1,2,3", age: 20),
-            ScorePost.Signed(instances, "fan1", "alex@example.org", "OST-100001", "1,2,3,4", age: 10),
+            ScorePost.Signed(
+                instances,
+                "fan1",
+                "alex@example.org",
+                "OST-100001",
+                "1,2,3,4",
+                age: 10
+            ),
         };
         for (var i = 0; i < posts.Length; i++)
             (

@@ -23,7 +23,10 @@ internal static class DatabaseFailures
                         $"{context.Request.Method} {context.Request.Path} needed the database, which failed: {failure.Message}"
                     );
                     await ApiError
-                        .Status(StatusCodes.Status503ServiceUnavailable, "the database does not answer")
+                        .Status(
+                            StatusCodes.Status503ServiceUnavailable,
+                            "the database does not answer"
+                        )
                         .ExecuteAsync(context);
                 }
             }

@@ -56,7 +56,9 @@ internal sealed class PackImporter(DataFolder folder, ContentStore store)
         if (manifest.Pack is not { } pack)
             return new ImportResult(manifest.Problems, null);
         // the files are checked even when pack.json has problems, so one run names everything to fix
-        var problems = manifest.Problems.Concat(PackFileChecker.Check(packFolder, manifest.Files)).ToList();
+        var problems = manifest
+            .Problems.Concat(PackFileChecker.Check(packFolder, manifest.Files))
+            .ToList();
         if (problems.Count > 0)
             return new ImportResult(problems, null);
 

@@ -66,7 +66,9 @@ public static class BackendServer
         {
             var app = Build(options, stores, folder, publicUrl, mediaBase, proxies, log);
             await app.StartAsync(cancellationToken);
-            var bound = new Uri(PublicAddress.ListeningAddress(app.Services.GetRequiredService<IServer>()));
+            var bound = new Uri(
+                PublicAddress.ListeningAddress(app.Services.GetRequiredService<IServer>())
+            );
             var running = new RunningBackend(app, stores, bound, folder.Root);
             log.Write("log", $"Database: {stores.Database.Description}");
             log.Write("log", $"Back end listening on {running.BaseAddress}");
@@ -111,7 +113,11 @@ public static class BackendServer
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
 
         var app = builder.Build();
-        var address = new PublicAddress(publicUrl, mediaBase, app.Services.GetRequiredService<IServer>());
+        var address = new PublicAddress(
+            publicUrl,
+            mediaBase,
+            app.Services.GetRequiredService<IServer>()
+        );
         if (proxies.Count > 0)
             app.UseForwardedHeaders(ForwardedFrom(proxies));
         DatabaseFailures.Use(app, log);

@@ -47,11 +47,12 @@ internal sealed class StoreUnderTest : IAsyncDisposable
                     )
                 )
         );
-        opened[0].Content.Replace(
-            new StoredContent(DemoPack.Build(), DemoVersion, Seeded: true),
-            PackLists.Build(DemoPack.Build(), DemoVersion, 0),
-            0
-        );
+        opened[0]
+            .Content.Replace(
+                new StoredContent(DemoPack.Build(), DemoVersion, Seeded: true),
+                PackLists.Build(DemoPack.Build(), DemoVersion, 0),
+                0
+            );
         return new StoreUnderTest(database, folder, [.. opened]) { Time = time };
     }
 

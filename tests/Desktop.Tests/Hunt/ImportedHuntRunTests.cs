@@ -50,31 +50,73 @@ public sealed class ImportedHuntRunTests : IDisposable
             ? ["--data-dir", dataDir, "--database", connection]
             : ["--data-dir", dataDir];
         var imported = new StringWriter();
-        Assert.True(0 == await BackendProgram.RunAsync(["import", pack.Folder, .. store], imported, imported), imported.ToString());
+        Assert.True(
+            0
+                == await BackendProgram.RunAsync(
+                    ["import", pack.Folder, .. store],
+                    imported,
+                    imported
+                ),
+            imported.ToString()
+        );
         // over PostgreSQL the back end runs beside the program, over the same data folder and so the same score secret
         await using var backend = database.ConnectionString is null
             ? null
-            : await BackendServer.StartAsync(new BackendOptions { DataDir = dataDir, Database = database.ConnectionString });
-        string[] backendOption = backend is null ? [] : ["--backend", backend.BaseAddress.AbsoluteUri];
-        File.WriteAllText(Path.Combine(folder, "walk.script"), Script.Replace("dump win.json", $"dump {Path.Combine(folder, "win.json")}"));
+            : await BackendServer.StartAsync(
+                new BackendOptions { DataDir = dataDir, Database = database.ConnectionString }
+            );
+        string[] backendOption = backend is null
+            ? []
+            : ["--backend", backend.BaseAddress.AbsoluteUri];
+        File.WriteAllText(
+            Path.Combine(folder, "walk.script"),
+            Script.Replace("dump win.json", $"dump {Path.Combine(folder, "win.json")}")
+        );
         var error = new StringWriter();
 
         var exitCode = Program.Run(
-            ["--headless", "--clock", "fast", "--scene", "hunt", "--data-dir", dataDir, .. backendOption, "--log", Path.Combine(folder, "walk.log"), "--script", Path.Combine(folder, "walk.script")],
+            [
+                "--headless",
+                "--clock",
+                "fast",
+                "--scene",
+                "hunt",
+                "--data-dir",
+                dataDir,
+                .. backendOption,
+                "--log",
+                Path.Combine(folder, "walk.log"),
+                "--script",
+                Path.Combine(folder, "walk.script"),
+            ],
             new StringWriter(),
             error
         );
 
         Assert.True(exitCode == ExitCodes.Normal, error.ToString());
-        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "preferences.json")));
+        using var preferences = JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(dataDir, "preferences.json"))
+        );
         Assert.Contains(TestPack.AppId, preferences.RootElement.ToString());
         var lines = LogFileRecords.ModuleLines(Path.Combine(folder, "walk.log"));
-        var checkpoints = lines.First(l => l.StartsWith("WWW Ok!: ", StringComparison.Ordinal) && l.Contains("\"clue_type\"", StringComparison.Ordinal));
+        var checkpoints = lines.First(l =>
+            l.StartsWith("WWW Ok!: ", StringComparison.Ordinal)
+            && l.Contains("\"clue_type\"", StringComparison.Ordinal)
+        );
         Assert.Contains("\"name\":\"Blue Gate\"", checkpoints);
         Assert.Contains("\"name\":\"Harbour Bar\"", checkpoints);
         Assert.Equal(2, lines.Count(l => l == """{"accepted":true}"""));
-        Assert.Contains(lines, l => l.StartsWith("200: ", StringComparison.Ordinal) && l.Contains(TestPack.Round, StringComparison.Ordinal) && l.Contains("Harbour Bar", StringComparison.Ordinal));
-        Assert.Equal(1, DumpFile.Load(Path.Combine(folder, "win.json")).Number("HuntCanvas/WinScreen", "ScreenGroup", "opacity"));
+        Assert.Contains(lines, l =>
+            l.StartsWith("200: ", StringComparison.Ordinal)
+            && l.Contains(TestPack.Round, StringComparison.Ordinal)
+            && l.Contains("Harbour Bar", StringComparison.Ordinal)
+        );
+        Assert.Equal(
+            1,
+            DumpFile
+                .Load(Path.Combine(folder, "win.json"))
+                .Number("HuntCanvas/WinScreen", "ScreenGroup", "opacity")
+        );
     }
 
     public void Dispose()
