@@ -307,7 +307,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public async Task An_sqlite_file_from_before_migrations_keeps_its_fans_tickets_and_profile_order()
+    public async Task An_sqlite_file_from_before_migrations_keeps_its_fans_tickets_profile_order_and_content()
     {
         var folder = TestContent.NewEmptyFolder();
         var path = Path.Combine(folder, "backend.sqlite");
@@ -322,8 +322,15 @@ public sealed class StorageTests
                 INSERT INTO accounts VALUES (7, 'old', x'00', x'00', 1, 'o@example.org', 'Old', 'Fan', 'OST-7');
                 INSERT INTO profile_entries VALUES (7, 'zeta', '1'), (7, 'alpha', '2');
                 INSERT INTO tickets VALUES ($hash, 7, {expires});
+                {Migration.All.Single(m => m.Name.Contains("content pack")).Sqlite}
+                INSERT INTO app_content VALUES ('club', 'v1', $pack, 0, 1);
+                INSERT INTO meta VALUES ('current_app', 'club');
                 """;
             command.Parameters.AddWithValue("$hash", Tickets.StoredHash(ticket));
+            command.Parameters.AddWithValue(
+                "$pack",
+                PackJson.Write(DemoPack.Build() with { AppId = "club" })
+            );
             command.ExecuteNonQuery();
         }
         try
@@ -340,6 +347,13 @@ public sealed class StorageTests
             Assert.Equal(
                 ["zeta", "alpha", "beta"],
                 (await stores.Profiles.ReadAsync(7)).Select(e => e.Key)
+            );
+            Assert.Equal(
+                ("club", "v1"),
+                (
+                    (await stores.Content.CurrentAsync())?.Pack.AppId,
+                    stores.Content.Read("club")?.Version
+                )
             );
         }
         finally
