@@ -95,6 +95,34 @@ public sealed class TwoInstanceTests
         }
     }
 
+    [SkippableFact]
+    public async Task An_instance_on_another_data_folder_serves_the_demo_media_the_first_one_imported()
+    {
+        await using var instances = await Instances.StartAsync(StoreKind.Postgres, 1);
+        var otherFolder = TestContent.NewDataFolder();
+        try
+        {
+            await using var other = await BackendServer.StartAsync(
+                new BackendOptions
+                {
+                    DataDir = otherFolder,
+                    Database = instances.Database.ConnectionString,
+                }
+            );
+            using var client = new HttpClient { BaseAddress = other.BaseAddress };
+            var banner = (
+                await client.GetJsonAsync("vrn/shared/vrn_hlv/unity/scavangerhunt/config.json")
+            )["scavangerhunt"]!["banner"]!.GetValue<string>();
+
+            using var response = await client.GetAsync(banner);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        }
+        finally
+        {
+            Directory.Delete(otherFolder, recursive: true);
+        }
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
     public async Task A_score_signature_used_at_one_instance_is_refused_at_the_other(StoreKind kind)
