@@ -25,21 +25,17 @@ public sealed class HealthTests
 
         await instances.Database.DropAsync();
 
-        using var response = await client.GetAsync("healthz");
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
-        Assert.Contains(
-            "\"error\"",
-            await response.Content.ReadAsStringAsync(),
-            StringComparison.Ordinal
-        );
-        // the documents come from the database, the media from the data folder
-        using var document = await client.GetAsync("vrn/shared/vrn_hlv/unity/portal/config.json");
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, document.StatusCode);
-        Assert.Contains(
-            "\"error\"",
-            await document.Content.ReadAsStringAsync(),
-            StringComparison.Ordinal
-        );
+        // the documents come from the database too, the media from the data folder
+        foreach (var address in new[] { "healthz", "vrn/shared/vrn_hlv/unity/portal/config.json" })
+        {
+            using var response = await client.GetAsync(address);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+            Assert.Contains(
+                "\"error\"",
+                await response.Content.ReadAsStringAsync(),
+                StringComparison.Ordinal
+            );
+        }
         using var floor = await client.GetAsync("media/venue/floor.jpg");
         Assert.Equal(HttpStatusCode.OK, floor.StatusCode);
     }
