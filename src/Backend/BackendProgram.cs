@@ -13,11 +13,18 @@ namespace FanAR.Backend;
 /// </summary>
 public static class BackendProgram
 {
+    /// <summary>Where the PostgreSQL connection comes from when --database is not given.</summary>
+    public const string DatabaseVariable = "FANAR_DATABASE";
+
     public static async Task<int> Main(string[] args)
     {
         // a stop signal ends the program at once: the encoders of a half-made demo go with it, and their drafts
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => Drafts.Abandon());
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ => Drafts.Abandon());
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ =>
+            Drafts.Abandon()
+        );
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, _ =>
+            Drafts.Abandon()
+        );
         return await RunAsync(args, Console.Out, Console.Error);
     }
 
@@ -40,24 +47,56 @@ public static class BackendProgram
         }
 
         var dataDir = line.Text("data-dir") ?? DataFolder.DefaultRoot();
+        var database = line.Text("database")
+            ?? Environment.GetEnvironmentVariable(DatabaseVariable);
         try
         {
             switch (line.Command)
             {
                 case "serve":
-                    await Serve(dataDir, line.Text("urls") ?? "http://127.0.0.1:5080", line.Address("public-url"), output);
+                    await Serve(
+                        new BackendOptions
+                        {
+                            DataDir = dataDir,
+                            Url = line.Text("urls") ?? "http://127.0.0.1:5080",
+                            PublicUrl = line.Address("public-url"),
+                            MediaBase = line.Address("media-base"),
+                            Database = database,
+                            TrustedProxies = line.Text("trusted-proxies")?.Split(',') ?? [],
+                            Log = (level, text) => output.WriteLine($"{level}: {text}"),
+                        },
+                        output
+                    );
                     return 0;
                 case "generate":
                     DemoContent.EnsureGenerated(dataDir, output.WriteLine);
                     return 0;
                 case "import":
-                    return Import(new DataFolder(dataDir), line.Folder!, output, error);
+                    return await Import(
+                        new DataFolder(dataDir),
+                        database,
+                        line.Folder!,
+                        output,
+                        error
+                    );
                 case "export":
-                    return Export(new DataFolder(dataDir), line.Folder!, line.Text("app"), output, error);
+                    return await Export(
+                        new DataFolder(dataDir),
+                        database,
+                        line.Folder!,
+                        line.Text("app"),
+                        output,
+                        error
+                    );
                 default:
                     var options = new LoadTestOptions(
                         line.Number("seconds", 10, 1, 120),
-                        line.Number("clients", 50, 1, 500)
+                        line.Number("clients", 50, 1, 500),
+                        database,
+                        line.Number("instances", 2, 1, 16),
+                        line.Text("hash-concurrency") is null
+                            ? null
+                            : line.Number("hash-concurrency", 0, 1, 1000)
                     );
                     await LoadTest.RunAsync(options, output);
                     return 0;
@@ -67,27 +106,32 @@ public static class BackendProgram
         {
             return Fail(error, bad.Message);
         }
+        catch (System.Data.Common.DbException unreachable)
+        {
+            error.WriteLine($"FanAR.Backend: the database cannot be used: {unreachable.Message}");
+            return 1;
+        }
     }
 
-    private static async Task Serve(string dataDir, string urls, Uri? publicUrl, TextWriter output)
+    // Ctrl+C and SIGTERM stop the server after the requests in flight (BackendServer.ShutdownGrace)
+    private static async Task Serve(BackendOptions options, TextWriter output)
     {
-        await using var backend = await BackendServer.StartAsync(
-            new BackendOptions
-            {
-                DataDir = dataDir,
-                Url = urls,
-                PublicUrl = publicUrl,
-                Log = (level, text) => output.WriteLine($"{level}: {text}"),
-            }
-        );
+        await using var backend = await BackendServer.StartAsync(options);
         output.WriteLine($"hunt document:   {backend.HuntConfigAddress}");
         output.WriteLine($"portal document: {backend.PortalConfigAddress}");
         await backend.WaitForShutdownAsync();
     }
 
-    private static int Import(DataFolder folder, string pack, TextWriter output, TextWriter error)
+    private static async Task<int> Import(
+        DataFolder folder,
+        string? database,
+        string pack,
+        TextWriter output,
+        TextWriter error
+    )
     {
-        var result = new PackImporter(folder, OpenContent(folder)).Import(
+        await using var opened = Database.ConnectFor(folder, database);
+        var result = new PackImporter(folder, new ContentStore(opened)).Import(
             pack,
             DateTimeOffset.UtcNow.ToUnixTimeSeconds()
         );
@@ -112,9 +156,20 @@ public static class BackendProgram
         return 0;
     }
 
-    private static int Export(DataFolder folder, string pack, string? appId, TextWriter output, TextWriter error)
+    private static async Task<int> Export(
+        DataFolder folder,
+        string? database,
+        string pack,
+        string? appId,
+        TextWriter output,
+        TextWriter error
+    )
     {
-        var (exported, problem) = new PackExporter(folder, OpenContent(folder)).Export(pack, appId);
+        await using var opened = Database.ConnectFor(folder, database);
+        var (exported, problem) = new PackExporter(folder, new ContentStore(opened)).Export(
+            pack,
+            appId
+        );
         if (problem is not null)
         {
             error.WriteLine(problem);
@@ -122,12 +177,6 @@ public static class BackendProgram
         }
         output.WriteLine($"Exported the app {exported} to {pack}");
         return 0;
-    }
-
-    private static ContentStore OpenContent(DataFolder folder)
-    {
-        folder.PrepareDatabaseFiles();
-        return new ContentStore(new Database(folder.Database));
     }
 
     private static int Fail(TextWriter error, string message)

@@ -3,13 +3,7 @@ using System.Globalization;
 namespace FanAR.Backend;
 
 /// <summary>An option of the back-end program: the commands it belongs to, and its line in --help.</summary>
-internal sealed record OptionSpec(
-    string Name,
-    string ValueName,
-    string[] Commands,
-    string Help,
-    bool Available = true
-);
+internal sealed record OptionSpec(string Name, string ValueName, string[] Commands, string Help);
 
 /// <summary>
 /// "COMMAND [DIR] --name value...": the command word (serve when it is left out), the folder that import and
@@ -18,21 +12,32 @@ internal sealed record OptionSpec(
 /// </summary>
 internal sealed class CommandLine
 {
-    public static readonly string[] Commands = ["serve", "generate", "import", "export", "loadtest"];
+    public static readonly string[] Commands =
+    [
+        "serve",
+        "generate",
+        "import",
+        "export",
+        "loadtest",
+    ];
 
     private static readonly string[] CommandsWithFolder = ["import", "export"];
 
+    // one option a line, as --help lists them
+    // csharpier-ignore
     public static readonly IReadOnlyList<OptionSpec> Options =
     [
         new("urls", "URL", ["serve"], "address to listen on (default http://127.0.0.1:5080)"),
         new("public-url", "URL", ["serve"], "the address fans reach the server at, which every address in the documents starts with (default: the address it listens on)"),
+        new("media-base", "URL", ["serve"], "the address of a copy of media/ (a CDN) that every media address starts with (default: /media/ below the public URL)"),
+        new("trusted-proxies", "IP,...", ["serve"], "the IP addresses of the load balancers in front, whose X-Forwarded-For names the client (default: none)"),
         new("data-dir", "DIR", ["serve", "generate", "import", "export"], "the data folder (default $XDG_DATA_HOME/fanar, else ~/.local/share/fanar)"),
-        new("database", "CONNECTION", ["serve", "import", "export", "loadtest"], "a PostgreSQL connection string instead of SQLite in the data folder (or FANAR_DATABASE)", Available: false),
-        new("media-base", "URL", ["serve"], "the address of a copy of media/ (a CDN) that every media address starts with", Available: false),
+        new("database", "CONNECTION", ["serve", "import", "export", "loadtest"], "a PostgreSQL connection string instead of SQLite in the data folder (default: $FANAR_DATABASE)"),
         new("app", "APP_ID", ["export"], "the app to export (default: the app the server serves)"),
         new("seconds", "N", ["loadtest"], "seconds each measurement runs (1 to 120, default 10)"),
         new("clients", "N", ["loadtest"], "concurrent clients (1 to 500, default 50)"),
-        new("instances", "N", ["loadtest"], "servers over one database, clients spread over them", Available: false),
+        new("instances", "N", ["loadtest"], "servers over the PostgreSQL database, clients spread over them (1 to 16, default 2)"),
+        new("hash-concurrency", "N", ["loadtest"], "password hashes each instance computes at once (1 to 1000, default: the cores' bound shared among the instances)"),
     ];
 
     private readonly Dictionary<string, string> options = new(StringComparer.Ordinal);
@@ -72,13 +77,10 @@ internal sealed class CommandLine
             var word = args[index++];
             if (!word.StartsWith("--", StringComparison.Ordinal))
                 throw new ArgumentException($"unexpected argument \"{word}\"");
-            var spec =
-                Options.FirstOrDefault(option => option.Name == word[2..])
+            var spec = Options.FirstOrDefault(option => option.Name == word[2..])
                 ?? throw new ArgumentException($"unknown option {word}");
             if (!spec.Commands.Contains(command))
                 throw new ArgumentException($"{word} is not an option of {command}");
-            if (!spec.Available)
-                throw new ArgumentException($"{word} is not available in this build");
             if (index >= args.Count || args[index].StartsWith("--", StringComparison.Ordinal))
                 throw new ArgumentException($"{word} needs a value: {word} {spec.ValueName}");
             if (!line.options.TryAdd(spec.Name, args[index++]))
@@ -147,17 +149,7 @@ internal sealed class CommandLine
             : throw new ArgumentException($"--{name} must be a whole number from {min} to {max}");
     }
 
-    /// <summary>An absolute http or https address, or none.</summary>
-    public Uri? Address(string name)
-    {
-        if (Text(name) is not { } text)
-            return null;
-        return
-            Uri.TryCreate(text, UriKind.Absolute, out var address)
-            && address.Scheme is "http" or "https"
-            && address.Query.Length == 0
-            && address.Fragment.Length == 0
-            ? address
-            : throw new ArgumentException($"--{name} must be an absolute http or https address without a query");
-    }
+    /// <summary>An absolute http or https address without a query, or none.</summary>
+    public Uri? Address(string name) =>
+        Text(name) is { } text ? new Uri(Api.ServerAddress.CheckedBase(text, $"--{name}")) : null;
 }

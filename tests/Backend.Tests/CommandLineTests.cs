@@ -12,9 +12,13 @@ public sealed class CommandLineTests
     [InlineData("import", "pack", "extra")]
     [InlineData("launch")]
     [InlineData("serve", "--public-url", "fans.example")]
+    [InlineData("serve", "--media-base", "ftp://cdn.example/media")]
+    [InlineData("import", "pack", "--instances", "2")]
     [InlineData("loadtest", "--clients", "0")]
     [InlineData("-x")]
-    public async Task Anything_the_line_does_not_allow_ends_with_exit_code_2_and_one_line(params string[] args)
+    public async Task Anything_the_line_does_not_allow_ends_with_exit_code_2_and_one_line(
+        params string[] args
+    )
     {
         var (output, error) = (new StringWriter(), new StringWriter());
 
@@ -31,11 +35,16 @@ public sealed class CommandLineTests
     {
         var output = new StringWriter();
 
-        Assert.Equal(0, await BackendProgram.RunAsync(["import", "--help"], output, new StringWriter()));
+        Assert.Equal(
+            0,
+            await BackendProgram.RunAsync(["import", "--help"], output, new StringWriter())
+        );
 
         var help = output.ToString();
         Assert.All(CommandLine.Commands, command => Assert.Contains($"\n  {command} ", help));
-        Assert.All(CommandLine.Options, option => Assert.Contains($"\n  --{option.Name} {option.ValueName} ", help));
+        Assert.All(CommandLine.Options, option =>
+            Assert.Contains($"\n  --{option.Name} {option.ValueName} ", help)
+        );
         Assert.Contains("--database CONNECTION", help);
         Assert.Contains("--media-base URL", help);
         Assert.Contains("--instances N", help);

@@ -29,7 +29,8 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
     [InlineData("api/checkpoints?app_id=ostrel-fanar")]
     public async Task Every_address_in_a_document_is_on_this_server(string document)
     {
-        var addresses = Texts(await server.GetJsonAsync(document))
+        var addresses = JsonTexts
+            .All(await server.GetJsonAsync(document))
             .Where(text => text.Contains("://", StringComparison.Ordinal))
             .ToList();
 
@@ -72,17 +73,28 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
             using var client = new HttpClient { BaseAddress = backend.BaseAddress };
             var expected = publicUrl is null ? backend.BaseAddress.ToString() : publicUrl + "/";
 
-            foreach (var document in new[] { HuntDocument, PortalDocument, "api/venue", "api/checkpoints?app_id=ostrel-fanar" })
+            foreach (
+                var document in new[]
+                {
+                    HuntDocument,
+                    PortalDocument,
+                    "api/venue",
+                    "api/checkpoints?app_id=ostrel-fanar",
+                }
+            )
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, document);
                 request.Headers.Host = "evil.example";
                 using var response = await client.SendAsync(request);
-                var addresses = Texts(JsonNode.Parse(await response.Content.ReadAsStringAsync()))
+                var addresses = JsonTexts
+                    .All(JsonNode.Parse(await response.Content.ReadAsStringAsync()))
                     .Where(text => text.Contains("://", StringComparison.Ordinal))
                     .ToList();
 
                 Assert.NotEmpty(addresses);
-                Assert.All(addresses, address => Assert.StartsWith(expected, address, StringComparison.Ordinal));
+                Assert.All(addresses, address =>
+                    Assert.StartsWith(expected, address, StringComparison.Ordinal)
+                );
             }
         }
         finally
@@ -250,13 +262,4 @@ public sealed class DocumentTests(BackendFixture server) : IClassFixture<Backend
 
     private static string Text(JsonNode node, params string[] path) =>
         path.Aggregate(node, (n, key) => n[key]!).GetValue<string>();
-
-    private static IEnumerable<string> Texts(JsonNode? node) =>
-        node switch
-        {
-            JsonObject o => o.SelectMany(p => Texts(p.Value)),
-            JsonArray a => a.SelectMany(Texts),
-            JsonValue v when v.TryGetValue<string>(out var text) => [text],
-            _ => [],
-        };
 }

@@ -31,15 +31,16 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
     [Fact]
     public async Task A_rightly_signed_score_is_stored_and_shows_on_the_leaderboard()
     {
+        var round = await server.NewRoundAsync("round-accepted");
         var fan = new Fan("fan1", "alex@example.org", "OST-100001");
 
-        using var response = await PostAsync(fan, "1,2,3", "round-accepted", Now());
+        using var response = await PostAsync(fan, "1,2,3", round, Now());
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.True(
             (await response.Content.ReadFromJsonAsync<JsonObject>())!["accepted"]!.GetValue<bool>()
         );
-        var board = await server.GetJsonAsync("api/leaderboard?round=round-accepted");
+        var board = await server.GetJsonAsync($"api/leaderboard?round={round}");
         var row = Assert.Single(board["data"]!.AsArray())!;
         Assert.Equal("Alex Rivera", row["name"]!.GetValue<string>());
         Assert.Equal(3, row["score"]!.GetValue<int>());
@@ -47,8 +48,90 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
     }
 
     [Fact]
+    public async Task The_leaderboard_shows_the_name_of_the_fans_account_not_the_one_in_the_body()
+    {
+        var round = await server.NewRoundAsync("round-name");
+        var impostor = new Fan("fan2", "sam@example.org", "OST-100002", "The", "Champion");
+
+        (await PostAsync(impostor, "1,2", round, Now())).EnsureSuccessStatusCode();
+
+        var row = Assert.Single(
+            (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray()
+        )!;
+        Assert.Equal("Sam Okafor", row["name"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1,2,3,4,5,6",
+        "round-1",
+        HttpStatusCode.OK
+    )]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1,2,3,4,5,6,7",
+        "round-1",
+        HttpStatusCode.BadRequest
+    )]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1,1,1,1,1,1,1",
+        "round-1",
+        HttpStatusCode.BadRequest
+    )]
+    [InlineData(
+        "fan1",
+        "alex@example.org",
+        "OST-100001",
+        "1",
+        "no-such-round",
+        HttpStatusCode.BadRequest
+    )]
+    [InlineData("fan1", "sam@example.org", "OST-100001", "1", "round-1", HttpStatusCode.Forbidden)]
+    [InlineData("fan1", "alex@example.org", "OST-100002", "1", "round-1", HttpStatusCode.Forbidden)]
+    [InlineData("nobody", "nobody@example.org", "OST-0", "1", "round-1", HttpStatusCode.Forbidden)]
+    public async Task A_score_counts_only_for_a_known_fan_and_up_to_the_rounds_checkpoints(
+        string userName,
+        string email,
+        string sessionId,
+        string input,
+        string round,
+        HttpStatusCode expected
+    )
+    {
+        if (round != "no-such-round")
+            round = await server.NewRoundAsync($"round-cap-{userName}-{email}-{sessionId}-{input}");
+
+        using var response = await PostAsync(
+            new Fan(userName, email, sessionId),
+            input,
+            round,
+            Now()
+        );
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.NotNull(
+            (await response.Content.ReadFromJsonAsync<JsonObject>())![
+                expected == HttpStatusCode.OK ? "accepted" : "error"
+            ]
+        );
+        Assert.Equal(
+            expected == HttpStatusCode.OK ? 1 : 0,
+            (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray().Count
+        );
+    }
+
+    [Fact]
     public async Task The_leaderboard_keeps_each_fans_best_score_highest_first()
     {
+        var round = await server.NewRoundAsync("round-board");
         var alex = new Fan("fan1", "alex@example.org", "OST-100001");
         var sam = new Fan("fan2", "sam@example.org", "OST-100002", "Sam", "Okafor");
         foreach (
@@ -60,11 +143,9 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
                 (alex, "1", 5),
             }
         )
-            (await PostAsync(fan, input, "round-board", Now(-age))).EnsureSuccessStatusCode();
+            (await PostAsync(fan, input, round, Now(-age))).EnsureSuccessStatusCode();
 
-        var rows = (await server.GetJsonAsync("api/leaderboard?round=round-board"))[
-            "data"
-        ]!.AsArray();
+        var rows = (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray();
 
         Assert.Equal(
             [("Alex Rivera", 4), ("Sam Okafor", 3)],
@@ -87,21 +168,20 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
         var ts = Now(ageSeconds);
         var secret =
             secretKind == "right secret" ? Secret : "0123456789012345678901234567890123456789";
+        var round = await server.NewRoundAsync($"round-clock-{secretKind}-{ageSeconds}");
 
         using var response = await PostAsync(
             fan,
             "1",
-            $"round-clock-{ageSeconds}",
+            round,
             ts,
-            Sign(fan, "1", $"round-clock-{ageSeconds}", secret, ts)
+            Sign(fan, "1", round, secret, ts)
         );
 
         Assert.Equal(expected, response.StatusCode);
         Assert.Equal(
             expected == HttpStatusCode.OK ? 1 : 0,
-            (await server.GetJsonAsync($"api/leaderboard?round=round-clock-{ageSeconds}"))["data"]!
-                .AsArray()
-                .Count
+            (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray().Count
         );
     }
 
@@ -110,16 +190,17 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
     {
         var fan = new Fan("fan1", "alex@example.org", "OST-100001");
         var ts = Now();
-        var signature = Sign(fan, "1,2", "round-replay", Secret, ts);
+        var round = await server.NewRoundAsync("round-replay");
+        var signature = Sign(fan, "1,2", round, Secret, ts);
 
-        using var first = await PostAsync(fan, "1,2", "round-replay", ts, signature);
-        using var replay = await PostAsync(fan, "1,2", "round-replay", ts, signature);
+        using var first = await PostAsync(fan, "1,2", round, ts, signature);
+        using var replay = await PostAsync(fan, "1,2", round, ts, signature);
 
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         Assert.Equal(HttpStatusCode.Conflict, replay.StatusCode);
         Assert.NotNull((await replay.Content.ReadFromJsonAsync<JsonObject>())!["error"]);
         Assert.Single(
-            (await server.GetJsonAsync("api/leaderboard?round=round-replay"))["data"]!.AsArray()
+            (await server.GetJsonAsync($"api/leaderboard?round={round}"))["data"]!.AsArray()
         );
     }
 
@@ -131,20 +212,17 @@ public sealed class ScoreTests(BackendFixture server) : IClassFixture<BackendFix
         string signedAs
     )
     {
-        var fan = new Fan(userName, "zoe@example.org", "OST-7");
-        var ts = Now();
-        var signature = Sign(
-            fan with
-            {
-                UserName = signedAs,
-            },
-            "1,2,3",
-            "round-unicode",
-            Secret,
-            ts
+        var fan = new Fan(userName, "zoe@example.org", $"OST-7-{signedAs}");
+        await server.WithStoresAsync(stores =>
+            stores.Accounts.AddIfMissing(
+                new(userName, "pw", fan.Email, fan.FirstName, fan.LastName, fan.SessionId)
+            )
         );
+        var ts = Now();
+        var round = await server.NewRoundAsync($"round-unicode-{signedAs}");
+        var signature = Sign(fan with { UserName = signedAs }, "1,2,3", round, Secret, ts);
 
-        using var response = await PostAsync(fan, "1,2,3", "round-unicode", ts, signature);
+        using var response = await PostAsync(fan, "1,2,3", round, ts, signature);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using FanAR.Backend.Security;
 using FanAR.Backend.Storage;
 
 namespace FanAR.Backend.Api;
@@ -9,10 +10,10 @@ internal sealed record SignInRequest(
     [property: JsonPropertyName("password")] string? Password
 );
 
-/// <summary>Sign-in: user name and password for a single-sign-on ticket.</summary>
+/// <summary>Sign-in (user name and password for a single-sign-on ticket) and sign-out.</summary>
 internal static class AccountEndpoints
 {
-    public static void Map(IEndpointRouteBuilder app, AccountStore accounts)
+    public static void Map(IEndpointRouteBuilder app, SignInService signIn, AccountStore accounts)
     {
         app.MapPost("/api/signin", async (HttpRequest request) =>
         {
@@ -21,7 +22,22 @@ internal static class AccountEndpoints
                 return error;
             if (body!.Username is not { } username || body.Password is not { } password)
                 return ApiError.BadRequest("username and password are required");
-            if (await accounts.SignInAsync(username, password) is not { } signedIn)
+            var result = await signIn.SignInAsync(
+                username,
+                password,
+                request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "",
+                request.HttpContext.RequestAborted
+            );
+            if (result.RetryAfter is { } wait)
+            {
+                request.HttpContext.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds)
+                    .ToString(CultureInfo.InvariantCulture);
+                return ApiError.Status(
+                    StatusCodes.Status429TooManyRequests,
+                    "too many failed sign-ins; try again later"
+                );
+            }
+            if (result.SignedIn is not { } signedIn)
                 return ApiError.Status(
                     StatusCodes.Status401Unauthorized,
                     "unknown user name or wrong password"
@@ -44,5 +60,11 @@ internal static class AccountEndpoints
                 JsonBody.Options
             );
         });
+
+        app.MapPost("/api/signout", async (HttpRequest request) =>
+            TicketHeader.Of(request) is { } ticket && await accounts.RevokeAsync(ticket)
+                ? Results.NoContent()
+                : ApiError.Unauthorized()
+        );
     }
 }

@@ -10,13 +10,14 @@ internal static class ListEndpoints
     public static void Map(IEndpointRouteBuilder app, ListStore lists, PublicAddress address)
     {
         foreach (var kind in ListKind.All)
-            app.MapGet(
-                "/api/" + kind.Name,
-                ([FromQuery(Name = "app_id")] string? appId) =>
-                    Results.Json(
-                        new JsonObject { ["data"] = lists.Read(kind, appId ?? "", address.Get()) },
-                        JsonBody.Options
-                    )
+            app.MapGet("/api/" + kind.Name, async ([FromQuery(Name = "app_id")] string? appId) =>
+                Results.Json(
+                    new JsonObject
+                    {
+                        ["data"] = await lists.ReadAsync(kind, appId ?? "", address.Get()),
+                    },
+                    JsonBody.Options
+                )
             );
     }
 }

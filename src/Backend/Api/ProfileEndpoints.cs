@@ -1,3 +1,4 @@
+using System.Text;
 using FanAR.Backend.Storage;
 
 namespace FanAR.Backend.Api;
@@ -9,20 +10,19 @@ internal sealed record ProfileWriteBody(List<ProfileEntryBody?>? Entry);
 /// <summary>The signed-in fan's profile, {"Entry": [{"Key", "Value"}...]}; a write merges entries by key.</summary>
 internal static class ProfileEndpoints
 {
-    public const string TicketHeader = "X-Corvel-Ticket";
-
     public static void Map(IEndpointRouteBuilder app, AccountStore accounts, ProfileStore profiles)
     {
-        app.MapGet("/api/profile", (HttpRequest request) =>
-            SignedInAccount(request, accounts) is { } account
-                ? Profile(profiles.Read(account))
+        app.MapGet("/api/profile", async (HttpRequest request) =>
+            await TicketHeader.AccountAsync(request, accounts) is { } account
+                ? Profile(await profiles.ReadAsync(account))
                 : ApiError.Unauthorized()
         );
 
         app.MapPost("/api/profile", async (HttpRequest request) =>
         {
-            if (SignedInAccount(request, accounts) is not { } account)
+            if (await TicketHeader.AccountAsync(request, accounts) is not { } account)
                 return ApiError.Unauthorized();
+            // the body is read before any database work, so a slow or large upload holds up no one else
             var (body, error) = await JsonBody.ReadAsync<ProfileWriteBody>(request);
             if (error is not null)
                 return error;
@@ -31,14 +31,40 @@ internal static class ProfileEndpoints
             var entries = posted
                 .Select(entry => new ProfileEntry(entry!.Key!, entry.Value ?? ""))
                 .ToList();
-            return Profile(await profiles.MergeAsync(account, entries));
+            if (Refusal(entries) is { } refused)
+                return refused;
+            if (!await profiles.MergeAsync(account, entries))
+                return TooManyEntries();
+            // read after the write's transaction: a large profile is sent without holding any lock
+            return Profile(await profiles.ReadAsync(account));
         });
     }
 
-    private static long? SignedInAccount(HttpRequest request, AccountStore accounts) =>
-        request.Headers[TicketHeader].ToString() is { Length: > 0 } ticket
-            ? accounts.AccountOf(ticket)
+    private static IResult? Refusal(List<ProfileEntry> entries)
+    {
+        if (entries.Any(entry => entry.Key.Length > ProfileStore.MaxKeyLength))
+            return ApiError.BadRequest(
+                $"a Key may be at most {ProfileStore.MaxKeyLength} characters long"
+            );
+        if (
+            entries.Any(entry =>
+                Encoding.UTF8.GetByteCount(entry.Value) > ProfileStore.MaxValueBytes
+            )
+        )
+            return ApiError.Status(
+                StatusCodes.Status413PayloadTooLarge,
+                $"a Value may be at most {ProfileStore.MaxValueBytes / 1024} KiB"
+            );
+        return entries.Select(entry => entry.Key).Distinct().Count() > ProfileStore.MaxEntries
+            ? TooManyEntries()
             : null;
+    }
+
+    private static IResult TooManyEntries() =>
+        ApiError.Status(
+            StatusCodes.Status413PayloadTooLarge,
+            $"a profile may hold at most {ProfileStore.MaxEntries} entries"
+        );
 
     private static IResult Profile(IReadOnlyList<ProfileEntry> entries) =>
         Results.Json(

@@ -14,8 +14,6 @@ internal sealed record ScoreBody(
 internal sealed record ScoreUser(
     [property: JsonPropertyName("userName")] string? UserName,
     [property: JsonPropertyName("userEmail")] string? UserEmail,
-    [property: JsonPropertyName("firstName")] string? FirstName,
-    [property: JsonPropertyName("lastName")] string? LastName,
     [property: JsonPropertyName("sessionId")] string? SessionId,
     [property: JsonPropertyName("score")] ScoreBody? Score
 );
@@ -30,7 +28,7 @@ internal static class ScoreEndpoints
 
     public static void Map(
         IEndpointRouteBuilder app,
-        ScoreStore scores,
+        Stores stores,
         string secret,
         TimeProvider time
     )
@@ -79,7 +77,23 @@ internal static class ScoreEndpoints
                     StatusCodes.Status403Forbidden,
                     "the signature does not match"
                 );
-            if (!await scores.TryAddAsync(Accepted(user, seconds, sign)))
+            // the body's names are not signed: the leaderboard shows the name of the fan the post is for
+            if (
+                await stores.Accounts.FindFanAsync(user.UserName!, user.UserEmail!, user.SessionId!)
+                is not { } fan
+            )
+                return ApiError.Status(
+                    StatusCodes.Status403Forbidden,
+                    "no fan has this userName, userEmail and sessionId"
+                );
+            var score = Accepted(user, fan, seconds, sign);
+            if (await stores.Rounds.CheckpointCountAsync(score.Round) is not { } checkpoints)
+                return ApiError.BadRequest("targetName is not a round of any hunt");
+            if (score.Score > checkpoints)
+                return ApiError.BadRequest(
+                    $"a score of the round is at most its {checkpoints} checkpoints"
+                );
+            if (!await stores.Scores.TryAddAsync(score))
                 return ApiError.Status(
                     StatusCodes.Status409Conflict,
                     "this signature has been used already"
@@ -87,19 +101,19 @@ internal static class ScoreEndpoints
             return Results.Json(new { accepted = true }, JsonBody.Options);
         });
 
-        app.MapGet("/api/leaderboard", (string? round) => round is null
+        app.MapGet("/api/leaderboard", async (string? round) => round is null
                 ? ApiError.BadRequest("round is required")
                 : Results.Json(
                     new
                     {
-                        data = scores
-                            .Leaderboard(round, LeaderboardSize)
-                            .Select(row => new
-                            {
-                                name = row.Name,
-                                score = row.Score,
-                                ts = row.Timestamp,
-                            }),
+                        data = (
+                            await stores.Scores.LeaderboardAsync(round, LeaderboardSize)
+                        ).Select(row => new
+                        {
+                            name = row.Name,
+                            score = row.Score,
+                            ts = row.Timestamp,
+                        }),
                     },
                     JsonBody.Options
                 ));
@@ -116,13 +130,12 @@ internal static class ScoreEndpoints
             ? user
             : null;
 
-    private static AcceptedScore Accepted(ScoreUser user, long seconds, string signature)
+    private static AcceptedScore Accepted(ScoreUser user, Fan fan, long seconds, string signature)
     {
         var input = user.Score!.Input!;
-        var fullName = $"{user.FirstName} {user.LastName}".Trim();
         return new AcceptedScore(
-            SessionId: user.SessionId!,
-            Name: fullName.Length > 0 ? fullName : user.UserName!,
+            SessionId: fan.CorvelId,
+            Name: fan.DisplayName,
             Round: user.Score.TargetName!,
             Score: input
                 .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)

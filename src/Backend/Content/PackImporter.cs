@@ -24,6 +24,7 @@ internal sealed class PackImporter(DataFolder folder, ContentStore store)
     /// <summary>
     /// Imports the generated demo pack unless the demo app already holds that version, or holds a pack an
     /// operator imported under the demo's id (which the demo never overwrites). Does not change the app served.
+    /// A version another instance stored is still put in this data folder's media, which it serves.
     /// </summary>
     public void SeedDemo(string packFolder, long timestamp) =>
         Locked(() =>
@@ -32,11 +33,15 @@ internal sealed class PackImporter(DataFolder folder, ContentStore store)
             if (stored is { Seeded: false })
                 return 0;
             var manifest = PackReader.Read(packFolder);
-            if (
-                manifest is { Problems.Count: 0, Pack: { } pack }
-                && stored?.Version == PackVersion.Of(pack, packFolder, manifest.Files.Select(f => f.Path))
-            )
-                return 0;
+            if (manifest is { Problems.Count: 0, Pack: { } pack })
+            {
+                var files = manifest.Files.Select(f => f.Path).ToList();
+                if (stored?.Version == PackVersion.Of(pack, packFolder, files))
+                {
+                    media.Publish(pack.AppId, stored.Version, packFolder, files);
+                    return 0;
+                }
+            }
             var result = Run(packFolder, manifest, seeded: true, timestamp);
             return result.Succeeded
                 ? 0
@@ -51,7 +56,9 @@ internal sealed class PackImporter(DataFolder folder, ContentStore store)
         if (manifest.Pack is not { } pack)
             return new ImportResult(manifest.Problems, null);
         // the files are checked even when pack.json has problems, so one run names everything to fix
-        var problems = manifest.Problems.Concat(PackFileChecker.Check(packFolder, manifest.Files)).ToList();
+        var problems = manifest
+            .Problems.Concat(PackFileChecker.Check(packFolder, manifest.Files))
+            .ToList();
         if (problems.Count > 0)
             return new ImportResult(problems, null);
 

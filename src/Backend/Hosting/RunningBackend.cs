@@ -4,10 +4,17 @@ namespace FanAR.Backend;
 public sealed class RunningBackend : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly Storage.Stores stores;
 
-    internal RunningBackend(WebApplication app, Uri baseAddress, string dataDir)
+    internal RunningBackend(
+        WebApplication app,
+        Storage.Stores stores,
+        Uri baseAddress,
+        string dataDir
+    )
     {
         this.app = app;
+        this.stores = stores;
         BaseAddress = baseAddress;
         DataDir = dataDir;
     }
@@ -26,11 +33,13 @@ public sealed class RunningBackend : IAsyncDisposable
     /// <summary>Completes when the server stops (Ctrl+C for a stand-alone run).</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
+    /// <summary>Stops taking requests and waits for those in flight.</summary>
     public Task StopAsync() => app.StopAsync();
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        await stores.DisposeAsync();
     }
 }

@@ -1,22 +1,30 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Json;
-using System.Text;
-using System.Text.Json.Nodes;
+using FanAR.Backend.Security;
 
 namespace FanAR.Backend.LoadTesting;
 
-internal sealed record LoadTestOptions(int Seconds, int Clients);
+/// <param name="Database">An Npgsql connection string of a server to measure PostgreSQL on; none measures SQLite alone.</param>
+/// <param name="Instances">The instances of the second configuration.</param>
+/// <param name="HashConcurrency">
+/// Password hashes each instance computes at once; none shares the server's default for one machine among
+/// the instances, which all run on this one.
+/// </param>
+internal sealed record LoadTestOptions(
+    int Seconds,
+    int Clients,
+    string? Database,
+    int Instances,
+    int? HashConcurrency
+);
 
 /// <summary>
-/// Measures a throw-away back end on a free loopback port: list reads, then profile writes, each by many
-/// concurrent clients for a fixed time. Traffic never leaves 127.0.0.1 and every loop is bounded.
+/// Measures throw-away back ends on free loopback ports: SQLite with one instance, then the given
+/// PostgreSQL server (in a database made for the run) with N instances. Each configuration gets list reads,
+/// profile writes and sign-ins by many concurrent clients, and document reads by one more client while
+/// the sign-ins flood in. Traffic never leaves 127.0.0.1 and every loop is bounded.
 /// </summary>
 internal static class LoadTest
 {
-    private const int MaxRequestsPerPhase = 5_000_000;
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
-
     public static async Task RunAsync(LoadTestOptions options, TextWriter output)
     {
         var dataDir = Path.Combine(
@@ -25,158 +33,113 @@ internal static class LoadTest
         );
         try
         {
-            await using var backend = await BackendServer.StartAsync(
-                new BackendOptions { DataDir = dataDir, Url = "http://127.0.0.1:0" }
-            );
-            using var client = new HttpClient(
-                new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients }
-            )
-            {
-                BaseAddress = backend.BaseAddress,
-            };
-            var ticket = await SignInAsync(client);
             output.WriteLine(
-                $"back end at {backend.BaseAddress}, {options.Clients} clients, {options.Seconds} s per phase"
+                $"{options.Clients} clients, {options.Seconds} s a phase after 1 s of warm-up, {Environment.ProcessorCount} cores, everything in this process on 127.0.0.1"
             );
-
-            var reads = await MeasureAsync(options, (_, _) => ListRead(client));
-            output.WriteLine(reads.Describe("list reads"));
-            var writes = await MeasureAsync(options, (clientIndex, requestIndex) =>
-                ProfileWrite(client, ticket, clientIndex, requestIndex)
-            );
-            output.WriteLine(writes.Describe("profile writes"));
+            var baseline = await MeasureAsync(options, dataDir, null, 1, output);
+            if (options.Database is { } server)
+            {
+                await using var scratch = await ScratchDatabase.CreateAsync(
+                    server,
+                    "fanar_loadtest_"
+                );
+                output.WriteLine(await scratch.SettingsAsync());
+                var scaled = await MeasureAsync(
+                    options,
+                    dataDir,
+                    scratch.ConnectionString,
+                    options.Instances,
+                    output
+                );
+                output.WriteLine(
+                    string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"profile writes, PostgreSQL × {options.Instances} against SQLite × 1: {scaled.PerSecond / baseline.PerSecond:F2} times the requests per second, p99 {scaled.P99:F2} ms"
+                    )
+                );
+            }
+            else if (options.Instances > 1)
+                await MeasureAsync(options, dataDir, null, options.Instances, output);
+            else
+                output.WriteLine(
+                    "no PostgreSQL server given (--database or FANAR_DATABASE): SQLite only"
+                );
         }
         finally
         {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             if (Directory.Exists(dataDir))
                 Directory.Delete(dataDir, recursive: true);
         }
     }
 
-    private static async Task<string> SignInAsync(HttpClient client)
-    {
-        using var response = await client.PostAsJsonAsync(
-            "api/signin",
-            new { username = "fan1", password = "goteam1" }
-        );
-        response.EnsureSuccessStatusCode();
-        return (await response.Content.ReadFromJsonAsync<JsonObject>())![
-            "ticket"
-        ]!.GetValue<string>();
-    }
-
-    private static async Task<bool> ListRead(HttpClient client)
-    {
-        using var response = await client.GetAsync("api/checkpoints?app_id=ostrel-fanar");
-        await response.Content.ReadAsByteArrayAsync();
-        return response.IsSuccessStatusCode;
-    }
-
-    private static async Task<bool> ProfileWrite(
-        HttpClient client,
-        string ticket,
-        int clientIndex,
-        int requestIndex
-    )
-    {
-        var body =
-            $$"""{ "Entry": [{"Key": "loadtest-{{clientIndex}}", "Value": "{{requestIndex}}"}]}""";
-        using var request = new HttpRequestMessage(HttpMethod.Post, "api/profile")
-        {
-            Content = new StringContent(body, Encoding.UTF8, "application/json"),
-        };
-        request.Headers.Add("X-Corvel-Ticket", ticket);
-        using var response = await client.SendAsync(request);
-        await response.Content.ReadAsByteArrayAsync();
-        return response.IsSuccessStatusCode;
-    }
-
+    /// <summary>One configuration's phases; answers its profile writes.</summary>
     private static async Task<PhaseResult> MeasureAsync(
         LoadTestOptions options,
-        Func<int, int, Task<bool>> send
+        string dataDir,
+        string? database,
+        int instances,
+        TextWriter output
     )
     {
-        await RunClientsAsync(options.Clients, WarmUp, int.MaxValue, send, record: null);
-        var latencies = new List<double>[options.Clients];
-        var started = Stopwatch.StartNew();
-        var errors = await RunClientsAsync(
-            options.Clients,
-            TimeSpan.FromSeconds(options.Seconds),
-            MaxRequestsPerPhase / options.Clients,
-            send,
-            latencies
+        var hashes = options.HashConcurrency
+            ?? Math.Max(1, PasswordCheck.DefaultConcurrency / instances);
+        await using var target = await LoadTarget.StartAsync(
+            new BackendOptions
+            {
+                DataDir = dataDir,
+                Database = database,
+                PasswordHashConcurrency = hashes,
+            },
+            instances,
+            options.Clients
         );
-        return new PhaseResult(
-            options.Clients,
-            started.Elapsed,
-            [.. latencies.SelectMany(l => l)],
-            errors
+        output.WriteLine(
+            $"{(database is null ? "SQLite" : "PostgreSQL")} × {instances} ({target.Description}), {hashes} password hashes at once per instance:"
         );
-    }
+        var duration = TimeSpan.FromSeconds(options.Seconds);
+        var clients = options.Clients;
 
-    private static async Task<int> RunClientsAsync(
-        int clients,
-        TimeSpan duration,
-        int maxRequestsPerClient,
-        Func<int, int, Task<bool>> send,
-        List<double>[]? record
-    )
-    {
-        var deadline =
-            Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        var errors = 0;
-        await Task.WhenAll(
-            Enumerable
-                .Range(0, clients)
-                .Select(clientIndex =>
-                    Task.Run(async () =>
-                    {
-                        var latencies = new List<double>();
-                        for (
-                            var i = 0;
-                            i < maxRequestsPerClient && Stopwatch.GetTimestamp() < deadline;
-                            i++
-                        )
-                        {
-                            var start = Stopwatch.GetTimestamp();
-                            var ok = await send(clientIndex, i);
-                            latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                            if (!ok)
-                                Interlocked.Increment(ref errors);
-                        }
-                        if (record is not null)
-                            record[clientIndex] = latencies;
-                    })
-                )
+        var reads = await Phase.RunAsync(clients, duration, (client, _) =>
+            target.ListReadAsync(client)
         );
-        return errors;
-    }
+        output.WriteLine(
+            PhaseResult.Of("list reads", reads.Latencies, reads.Errors.Sum(), reads.Elapsed)
+        );
 
-    private sealed record PhaseResult(
-        int Clients,
-        TimeSpan Elapsed,
-        double[] LatenciesMs,
-        int Errors
-    )
-    {
-        public string Describe(string name)
-        {
-            Array.Sort(LatenciesMs);
-            var perSecond = LatenciesMs.Length / Elapsed.TotalSeconds;
-            return string.Create(
-                CultureInfo.InvariantCulture,
-                $"{name, -15} {LatenciesMs.Length, 8} requests  {perSecond, 9:F0} req/s  p50 {Percentile(0.50), 7:F2} ms  p99 {Percentile(0.99), 7:F2} ms  {Errors} errors"
+        var writes = await Phase.RunAsync(clients, duration, target.ProfileWriteAsync);
+        var written = PhaseResult.Of(
+            "profile writes",
+            writes.Latencies,
+            writes.Errors.Sum(),
+            writes.Elapsed
+        );
+        output.WriteLine(written);
+
+        // the last worker is a bystander reading the hunt document through the flood of sign-ins
+        var flood = await Phase.RunAsync(clients + 1, duration, (worker, request) =>
+            worker == clients ? target.DocumentReadAsync(0) : target.SignInAsync(worker, request)
+        );
+        output.WriteLine(
+            PhaseResult.Of(
+                "sign-ins",
+                flood.Latencies[..clients],
+                flood.Errors[..clients].Sum(),
+                flood.Elapsed
+            )
+        );
+        output.WriteLine(
+            PhaseResult.Of(
+                "document reads during sign-ins",
+                flood.Latencies[clients..],
+                flood.Errors[clients],
+                flood.Elapsed
+            )
+        );
+        if (target.ServerErrors is { Count: > 0 } logged)
+            output.WriteLine(
+                $"  the instances logged {logged.Count} warnings or errors, the first: {logged.First}"
             );
-        }
-
-        private double Percentile(double fraction) =>
-            LatenciesMs.Length == 0
-                ? double.NaN
-                : LatenciesMs[
-                    Math.Min(
-                        LatenciesMs.Length - 1,
-                        (int)Math.Ceiling(fraction * LatenciesMs.Length) - 1
-                    )
-                ];
+        return written;
     }
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Text.Json.Nodes;
 using FanAR.Backend.Content;
 using FanAR.Backend.Demo;
@@ -11,43 +12,56 @@ internal sealed record StoredContent(ContentPack Pack, string Version, bool Seed
 /// Each app's content (the pack it was imported from, with its version) and which app the server serves:
 /// the last one imported, else the demo.
 /// </summary>
-internal sealed class ContentStore
+internal sealed class ContentStore(Database database)
 {
     private const string CurrentAppKey = "current_app";
 
-    private readonly Database database;
+    private const string Columns = "SELECT pack, version, seeded FROM app_content";
 
-    public ContentStore(Database database)
-    {
-        this.database = database;
-        using var session = database.Open();
-        session.Execute(Schema);
-    }
+    private const string CurrentApp =
+        "COALESCE((SELECT value FROM meta WHERE name = $name), $demo)";
+
+    private static readonly (string, object?)[] CurrentAppParameters =
+    [
+        ("$name", CurrentAppKey),
+        ("$demo", DemoCatalog.AppId),
+    ];
 
     public StoredContent? Read(string appId)
     {
         using var session = database.Open();
-        var rows = session.Query(
-            "SELECT pack, version, seeded FROM app_content WHERE app_id = $app",
-            r => new StoredContent(PackJson.ReadStored(r.GetString(0)), r.GetString(1), r.GetInt64(2) != 0),
-            ("$app", appId)
-        );
-        return rows is [var content] ? content : null;
+        return session
+            .Query($"{Columns} WHERE app_id = $app", Stored, ("$app", appId))
+            .SingleOrDefault();
     }
 
     public string CurrentAppId()
     {
         using var session = database.Open();
-        return session.Scalar("SELECT value FROM meta WHERE name = $name", ("$name", CurrentAppKey))
-                as string
-            ?? DemoCatalog.AppId;
+        return (string)session.Scalar($"SELECT {CurrentApp}", CurrentAppParameters)!;
     }
 
-    public StoredContent? Current() => Read(CurrentAppId());
+    public Task<string> CurrentAppIdAsync() =>
+        database.ReadAsync(async session =>
+            (string)(await session.ScalarAsync($"SELECT {CurrentApp}", CurrentAppParameters))!
+        );
+
+    /// <summary>The served app's content, read on every document request.</summary>
+    public Task<StoredContent?> CurrentAsync() =>
+        database.ReadAsync(async session =>
+            (
+                await session.QueryAsync(
+                    $"{Columns} WHERE app_id = {CurrentApp}",
+                    Stored,
+                    CurrentAppParameters
+                )
+            ).SingleOrDefault()
+        );
 
     /// <summary>
     /// Replaces the app's content and lists in one transaction, so a reader sees the old pack or the new one,
-    /// never a mix; an operator's import also makes the app the one served.
+    /// never a mix, and makes the hunt's round one of the app's (its scores are held to these checkpoints);
+    /// an operator's import also makes the app the one served.
     /// </summary>
     public void Replace(
         StoredContent content,
@@ -68,10 +82,12 @@ internal sealed class ContentStore
                 ("$app", appId),
                 ("$version", content.Version),
                 ("$pack", PackJson.Write(content.Pack)),
-                ("$seeded", content.Seeded ? 1 : 0),
+                ("$seeded", content.Seeded ? 1L : 0L),
                 ("$at", importedAt)
             );
             ListStore.Replace(session, appId, lists);
+            if (content.Pack.Hunt is { } hunt)
+                RoundStore.Assign(session, hunt.Round, appId);
             if (!content.Seeded)
                 session.Execute(
                     "INSERT INTO meta (name, value) VALUES ($name, $app) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
@@ -81,12 +97,6 @@ internal sealed class ContentStore
             return 0;
         });
 
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS app_content (
-            app_id TEXT PRIMARY KEY,
-            version TEXT NOT NULL,
-            pack TEXT NOT NULL,
-            seeded INTEGER NOT NULL,
-            imported_at INTEGER NOT NULL);
-        """;
+    private static StoredContent Stored(DbDataReader row) =>
+        new(PackJson.ReadStored(row.GetString(0)), row.GetString(1), row.GetInt64(2) != 0);
 }

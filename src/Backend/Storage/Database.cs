@@ -1,112 +1,166 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace FanAR.Backend.Storage;
 
-/// <summary>Opens sessions on the back end's SQLite file and creates its tables.</summary>
-internal sealed class Database
+/// <summary>
+/// The back end's database, SQLite in the data folder or PostgreSQL: sessions, write transactions and the
+/// numbered migrations. Statements are written once for both, with "$name" placeholders.
+/// </summary>
+internal abstract class Database : IAsyncDisposable
 {
-    private readonly string connectionString;
-
-    // one writer at a time inside this process: waiting here is cheaper and fairer than SQLite's busy retries
-    private readonly SemaphoreSlim writeGate = new(1, 1);
-
-    public Database(string path)
+    /// <summary>
+    /// The database of <paramref name="folder"/>'s server, after making the folder private and, for SQLite,
+    /// its database files owner-only.
+    /// </summary>
+    public static Database ConnectFor(DataFolder folder, string? connectionString)
     {
-        connectionString = new SqliteConnectionStringBuilder
+        if (IsSqlite(connectionString))
+            folder.PrepareDatabaseFiles();
+        else
+            folder.Prepare();
+        return Connect(connectionString, folder.Database);
+    }
+
+    /// <summary>PostgreSQL when a connection string is given, else the SQLite file at <paramref name="sqlitePath"/>.</summary>
+    public static Database Connect(string? connectionString, string sqlitePath)
+    {
+        Database database = IsSqlite(connectionString)
+            ? new SqliteDatabase(sqlitePath)
+            : new PostgresDatabase(connectionString!);
+        try
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            // writers queue behind each other instead of failing while another one commits
-            DefaultTimeout = 30,
-        }.ToString();
-        using var session = Open();
-        session.Execute(Schema);
+            database.Migrate();
+            return database;
+        }
+        catch
+        {
+            database.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
     }
 
-    public DbSession Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        return new DbSession(connection);
-    }
+    private static bool IsSqlite(string? connectionString) =>
+        string.IsNullOrWhiteSpace(connectionString);
 
-    /// <summary>Runs <paramref name="work"/> in one write transaction; used at start-up.</summary>
+    /// <summary>What the log may say about the database: never a password.</summary>
+    public abstract string Description { get; }
+
+    public DbSession Open() => new(this, OpenConnection());
+
+    public async Task<DbSession> OpenAsync(CancellationToken cancellationToken = default) =>
+        new(this, await OpenConnectionAsync(cancellationToken));
+
+    /// <summary>Runs <paramref name="work"/> in one write transaction; for start-up and commands.</summary>
     public T Write<T>(Func<DbSession, T> work)
     {
-        writeGate.Wait();
-        try
-        {
-            return InTransaction(work);
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
-
-    /// <summary>Runs <paramref name="work"/> in one write transaction, waiting for earlier writers without blocking a thread.</summary>
-    public async Task<T> WriteAsync<T>(Func<DbSession, T> work)
-    {
-        await writeGate.WaitAsync();
-        try
-        {
-            return InTransaction(work);
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
-
-    private T InTransaction<T>(Func<DbSession, T> work)
-    {
+        using var gate = EnterWriteGate();
         using var session = Open();
-        using var transaction = session.BeginWrite();
+        session.Begin(BeginWrite(session.Connection));
         var result = work(session);
-        transaction.Commit();
+        session.Commit();
         return result;
     }
 
-    private const string Schema = """
-        PRAGMA journal_mode = WAL;
-        CREATE TABLE IF NOT EXISTS meta (
-            name TEXT PRIMARY KEY,
-            value TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS list_records (
-            kind TEXT NOT NULL,
-            app_id TEXT NOT NULL,
-            position INTEGER NOT NULL,
-            body TEXT NOT NULL,
-            PRIMARY KEY (kind, app_id, position));
-        CREATE TABLE IF NOT EXISTS accounts (
-            id INTEGER PRIMARY KEY,
-            username TEXT NOT NULL UNIQUE,
-            password_hash BLOB NOT NULL,
-            password_salt BLOB NOT NULL,
-            password_iterations INTEGER NOT NULL,
-            email TEXT NOT NULL,
-            first_name TEXT NOT NULL,
-            last_name TEXT NOT NULL,
-            corvel_id TEXT NOT NULL UNIQUE);
-        CREATE TABLE IF NOT EXISTS tickets (
-            hash BLOB PRIMARY KEY,
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            expires_at INTEGER NOT NULL);
-        CREATE TABLE IF NOT EXISTS profile_entries (
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            key TEXT NOT NULL,
-            value TEXT NOT NULL,
-            PRIMARY KEY (account_id, key));
-        CREATE TABLE IF NOT EXISTS scores (
-            id INTEGER PRIMARY KEY,
-            session_id TEXT NOT NULL,
-            name TEXT NOT NULL,
-            round TEXT NOT NULL,
-            score INTEGER NOT NULL,
-            input TEXT NOT NULL,
-            ts INTEGER NOT NULL,
-            signature TEXT NOT NULL UNIQUE);
-        CREATE INDEX IF NOT EXISTS scores_by_round ON scores (round, session_id, score);
-        """;
+    /// <summary>Runs <paramref name="work"/> in one write transaction without blocking a thread while it waits.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work)
+    {
+        using var gate = await EnterWriteGateAsync();
+        await using var session = await OpenAsync();
+        session.Begin(BeginWrite(session.Connection));
+        var result = await work(session);
+        await session.CommitAsync();
+        return result;
+    }
+
+    /// <summary>
+    /// Runs reading <paramref name="work"/> on a session of its own. Writes go through a write transaction:
+    /// SQLite's writers must queue at the gate, not in SQLite's busy wait, which holds a thread.
+    /// </summary>
+    public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work)
+    {
+        await using var session = await OpenAsync();
+        return await work(session);
+    }
+
+    /// <summary>Whether the database answers a trivial query within the time the token allows.</summary>
+    public async Task<bool> AnswersAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            await using var session = await OpenAsync(cancellationToken);
+            return await session.ScalarAsync("SELECT 1", cancellationToken) is not null;
+        }
+        catch (Exception failure)
+            when (failure
+                    is DbException
+                        or OperationCanceledException
+                        or TimeoutException
+                        or InvalidOperationException
+            )
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Makes the rest of the current write transaction the only one holding <paramref name="name"/>, across
+    /// every instance on this database: for work that counts or replaces rows.
+    /// </summary>
+    public abstract Task SerializeAsync(DbSession session, string name);
+
+    /// <summary>The same for start-up work on the synchronous path.</summary>
+    public abstract void Serialize(DbSession session, string name);
+
+    public abstract ValueTask DisposeAsync();
+
+    /// <summary>The statement as this database reads it.</summary>
+    internal virtual string Prepare(string sql) => sql;
+
+    /// <summary>A parameter's name as this database's driver wants it.</summary>
+    internal virtual string ParameterName(string name) => name;
+
+    internal abstract string MigrationText(Migration migration);
+
+    protected abstract DbConnection OpenConnection();
+
+    protected abstract ValueTask<DbConnection> OpenConnectionAsync(
+        CancellationToken cancellationToken
+    );
+
+    protected abstract DbTransaction BeginWrite(DbConnection connection);
+
+    /// <summary>Held for the length of a write transaction; nothing when the database orders writers itself.</summary>
+    protected virtual IDisposable? EnterWriteGate() => null;
+
+    protected virtual ValueTask<IDisposable?> EnterWriteGateAsync() =>
+        ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>Applies the migrations this database has not recorded, each once, however many instances start at once.</summary>
+    private void Migrate() =>
+        Write(session =>
+        {
+            Serialize(session, "schema migrations");
+            session.Execute(
+                """
+                CREATE TABLE IF NOT EXISTS schema_migrations (
+                    number INTEGER PRIMARY KEY,
+                    name TEXT NOT NULL,
+                    applied_at BIGINT NOT NULL)
+                """
+            );
+            var applied = session
+                .Query("SELECT number FROM schema_migrations", r => Convert.ToInt32(r.GetValue(0)))
+                .ToHashSet();
+            foreach (var migration in Migration.All.Where(m => !applied.Contains(m.Number)))
+            {
+                session.ExecuteScript(MigrationText(migration));
+                session.Execute(
+                    "INSERT INTO schema_migrations (number, name, applied_at) VALUES ($number, $name, $at)",
+                    ("$number", migration.Number),
+                    ("$name", migration.Name),
+                    ("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())
+                );
+            }
+            return applied.Count;
+        });
 }

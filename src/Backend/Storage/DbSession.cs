@@ -1,15 +1,17 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace FanAR.Backend.Storage;
 
 /// <summary>One open connection; every statement takes its values as parameters, never as SQL text.</summary>
-internal sealed class DbSession(SqliteConnection connection) : IDisposable
+internal sealed class DbSession(Database database, DbConnection connection)
+    : IDisposable,
+        IAsyncDisposable
 {
-    private SqliteTransaction? transaction;
+    private DbTransaction? transaction;
 
-    /// <summary>Starts a write transaction that takes the write lock at once, so two writers never deadlock on an upgrade.</summary>
-    public SqliteTransaction BeginWrite() =>
-        transaction = connection.BeginTransaction(deferred: false);
+    public DbConnection Connection => connection;
+
+    public Database Database => database;
 
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
     {
@@ -17,16 +19,39 @@ internal sealed class DbSession(SqliteConnection connection) : IDisposable
         return command.ExecuteNonQuery();
     }
 
+    public async Task<int> ExecuteAsync(
+        string sql,
+        params (string Name, object? Value)[] parameters
+    )
+    {
+        await using var command = Command(sql, parameters);
+        return await command.ExecuteNonQueryAsync();
+    }
+
     public object? Scalar(string sql, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(sql, parameters);
-        var value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
+        return OrNull(command.ExecuteScalar());
+    }
+
+    public Task<object?> ScalarAsync(
+        string sql,
+        params (string Name, object? Value)[] parameters
+    ) => ScalarAsync(sql, CancellationToken.None, parameters);
+
+    public async Task<object?> ScalarAsync(
+        string sql,
+        CancellationToken cancellationToken,
+        params (string Name, object? Value)[] parameters
+    )
+    {
+        await using var command = Command(sql, parameters);
+        return OrNull(await command.ExecuteScalarAsync(cancellationToken));
     }
 
     public List<T> Query<T>(
         string sql,
-        Func<SqliteDataReader, T> read,
+        Func<DbDataReader, T> read,
         params (string Name, object? Value)[] parameters
     )
     {
@@ -38,19 +63,62 @@ internal sealed class DbSession(SqliteConnection connection) : IDisposable
         return rows;
     }
 
+    public async Task<List<T>> QueryAsync<T>(
+        string sql,
+        Func<DbDataReader, T> read,
+        params (string Name, object? Value)[] parameters
+    )
+    {
+        await using var command = Command(sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<T>();
+        while (await reader.ReadAsync())
+            rows.Add(read(reader));
+        return rows;
+    }
+
+    /// <summary>Runs a migration's statements as written, without placeholders.</summary>
+    internal void ExecuteScript(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    internal void Begin(DbTransaction begun) => transaction = begun;
+
+    internal void Commit() => transaction!.Commit();
+
+    internal Task CommitAsync() => transaction!.CommitAsync();
+
     public void Dispose()
     {
         transaction?.Dispose();
         connection.Dispose();
     }
 
-    private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
+    public async ValueTask DisposeAsync()
+    {
+        if (transaction is not null)
+            await transaction.DisposeAsync();
+        await connection.DisposeAsync();
+    }
+
+    private static object? OrNull(object? value) => value is DBNull ? null : value;
+
+    private DbCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
-        command.CommandText = sql;
+        command.CommandText = database.Prepare(sql);
         command.Transaction = transaction;
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = database.ParameterName(name);
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
         return command;
     }
 }

@@ -9,14 +9,15 @@ namespace FanAR.Backend.Storage;
 /// </summary>
 internal sealed class ListStore(Database database)
 {
-    public JsonArray Read(ListKind kind, string appId, ServerAddress address)
+    public async Task<JsonArray> ReadAsync(ListKind kind, string appId, ServerAddress address)
     {
-        using var session = database.Open();
-        var bodies = session.Query(
-            "SELECT body FROM list_records WHERE kind = $kind AND app_id = $app ORDER BY position",
-            reader => reader.GetString(0),
-            ("$kind", kind.Name),
-            ("$app", appId)
+        var bodies = await database.ReadAsync(session =>
+            session.QueryAsync(
+                "SELECT body FROM list_records WHERE kind = $kind AND app_id = $app ORDER BY position",
+                reader => reader.GetString(0),
+                ("$kind", kind.Name),
+                ("$app", appId)
+            )
         );
         return new JsonArray([
             .. bodies.Select(body =>
@@ -25,13 +26,18 @@ internal sealed class ListStore(Database database)
         ]);
     }
 
-    /// <summary>Replaces every list of <paramref name="appId"/> by the given records, inside the caller's transaction.</summary>
+    /// <summary>
+    /// Replaces every list of <paramref name="appId"/> by the given records, inside the caller's transaction:
+    /// readers see the old lists or the new ones, and two replacements of one app at once (two imports, or
+    /// instances starting together) follow each other.
+    /// </summary>
     public static void Replace(
         DbSession session,
         string appId,
         IReadOnlyDictionary<ListKind, IReadOnlyList<JsonObject>> lists
     )
     {
+        session.Database.Serialize(session, $"lists of {appId}");
         session.Execute("DELETE FROM list_records WHERE app_id = $app", ("$app", appId));
         foreach (var (kind, records) in lists)
             for (var position = 0; position < records.Count; position++)

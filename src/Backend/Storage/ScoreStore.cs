@@ -15,11 +15,11 @@ internal sealed record LeaderboardRow(string Name, int Score, long Timestamp);
 /// <summary>Accepted score posts and the leaderboard built from them.</summary>
 internal sealed class ScoreStore(Database database)
 {
-    /// <summary>Stores the score; false when its signature was seen before (a replay).</summary>
+    /// <summary>Stores the score; false when its signature was seen before (a replay), at any instance.</summary>
     public Task<bool> TryAddAsync(AcceptedScore score) =>
         // the unique signature column makes the replay check and the insert one atomic step
-        database.WriteAsync(session =>
-            session.Execute(
+        database.WriteAsync(async session =>
+            await session.ExecuteAsync(
                 """
                 INSERT INTO scores (session_id, name, round, score, input, ts, signature)
                 VALUES ($session, $name, $round, $score, $input, $ts, $signature)
@@ -36,22 +36,21 @@ internal sealed class ScoreStore(Database database)
         );
 
     /// <summary>Each fan's best score of the round (the earliest of equal ones), highest first.</summary>
-    public IReadOnlyList<LeaderboardRow> Leaderboard(string round, int limit)
-    {
-        using var session = database.Open();
-        return session.Query(
-            """
-            SELECT name, score, ts FROM (
-                SELECT name, score, ts,
-                       ROW_NUMBER() OVER (PARTITION BY session_id ORDER BY score DESC, ts ASC, id ASC) AS rank
-                FROM scores WHERE round = $round)
-            WHERE rank = 1
-            ORDER BY score DESC, ts ASC
-            LIMIT $limit
-            """,
-            r => new LeaderboardRow(r.GetString(0), r.GetInt32(1), r.GetInt64(2)),
-            ("$round", round),
-            ("$limit", limit)
+    public Task<List<LeaderboardRow>> LeaderboardAsync(string round, int limit) =>
+        database.ReadAsync(session =>
+            session.QueryAsync(
+                """
+                SELECT name, score, ts FROM (
+                    SELECT name, score, ts,
+                           ROW_NUMBER() OVER (PARTITION BY session_id ORDER BY score DESC, ts ASC, id ASC) AS place
+                    FROM scores WHERE round = $round) AS ranked
+                WHERE place = 1
+                ORDER BY score DESC, ts ASC
+                LIMIT $limit
+                """,
+                r => new LeaderboardRow(r.GetString(0), r.GetInt32(1), r.GetInt64(2)),
+                ("$round", round),
+                ("$limit", limit)
+            )
         );
-    }
 }

@@ -28,6 +28,8 @@ public sealed record BackendEndpoints
 
     public Uri SignIn => new(BaseAddress, "api/signin");
 
+    public Uri SignOut => new(BaseAddress, "api/signout");
+
     /// <summary>Which app's content the back end serves, {"app_id"}.</summary>
     public Uri App => new(BaseAddress, "api/app");
 

@@ -47,6 +47,16 @@ public sealed class FanServiceClient : IDisposable
         );
     }
 
+    /// <summary>Ends the ticket at the back end; one it no longer knows is already ended.</summary>
+    public async Task SignOutAsync(string ticket)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Endpoints.SignOut);
+        request.Headers.Add(TicketHeader, ticket);
+        using var response = await TransmitAsync(request);
+        if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.Unauthorized)
+            throw Refused(response);
+    }
+
     public async Task<IReadOnlyList<ProfileEntry>> ProfileAsync(string ticket)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, Endpoints.Profile);
@@ -103,10 +113,29 @@ public sealed class FanServiceClient : IDisposable
         string? whenUnauthorized = null
     )
     {
-        HttpResponseMessage response;
+        using (var response = await TransmitAsync(request))
+        {
+            if (response.StatusCode == HttpStatusCode.Unauthorized && whenUnauthorized is not null)
+                throw new FanServiceException(whenUnauthorized);
+            if (!response.IsSuccessStatusCode)
+                throw Refused(response);
+            try
+            {
+                return JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject
+                    ?? throw Unreadable();
+            }
+            catch (JsonException)
+            {
+                throw Unreadable();
+            }
+        }
+    }
+
+    private async Task<HttpResponseMessage> TransmitAsync(HttpRequestMessage request)
+    {
         try
         {
-            response = await http.SendAsync(request);
+            return await http.SendAsync(request);
         }
         catch (HttpRequestException)
         {
@@ -120,25 +149,10 @@ public sealed class FanServiceClient : IDisposable
                 $"The fan service at {Endpoints.BaseAddress} did not answer in time."
             );
         }
-        using (response)
-        {
-            if (response.StatusCode == HttpStatusCode.Unauthorized && whenUnauthorized is not null)
-                throw new FanServiceException(whenUnauthorized);
-            if (!response.IsSuccessStatusCode)
-                throw new FanServiceException(
-                    $"The fan service answered {(int)response.StatusCode} {response.ReasonPhrase}."
-                );
-            try
-            {
-                return JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject
-                    ?? throw Unreadable();
-            }
-            catch (JsonException)
-            {
-                throw Unreadable();
-            }
-        }
     }
+
+    private static FanServiceException Refused(HttpResponseMessage response) =>
+        new($"The fan service answered {(int)response.StatusCode} {response.ReasonPhrase}.");
 
     private static IEnumerable<JsonObject> Items(JsonObject answer, string name) =>
         answer[name] is JsonArray items

@@ -1,5 +1,6 @@
 using FanAR.Engine;
 using FanAR.Engine.Logging;
+using FanAR.Engine.Routines;
 using FanAR.Engine.Storage;
 using FanAR.Module;
 
@@ -43,6 +44,30 @@ public sealed class FanSession(GameEngine engine, FanServiceClient client)
         Fan = null;
         HostPreferences.ForgetFan(Preferences);
         Note($"Signed out {fan}");
+        EndTicketAtBackend(fan.Ticket);
+    }
+
+    // the fan is signed out here whatever the back end answers; a failure is only reported
+    private void EndTicketAtBackend(string ticket)
+    {
+        var completions = MainThreadCompletions.Of(engine);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await Client.SignOutAsync(ticket);
+            }
+            catch (FanServiceException failed)
+            {
+                completions.Post(() =>
+                    engine.Log.Write(
+                        LogRecord.HostSource,
+                        LogLevel.Warning,
+                        $"The ticket could not be ended at the back end: {failed.Message}"
+                    )
+                );
+            }
+        });
     }
 
     /// <summary>Writes the fan's preferences for the experience and asks for the module's start scene.</summary>

@@ -1,5 +1,5 @@
-using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using FanAR.Backend.Storage;
 
 namespace FanAR.Backend.Tests.Support;
 
@@ -36,15 +36,26 @@ public sealed class BackendFixture : IAsyncLifetime
         Directory.Delete(DataDir, recursive: true);
     }
 
-    public async Task<string> SignInAsync(string username = "fan1", string password = "goteam1")
+    public Task<string> SignInAsync(string username = "fan1", string password = "goteam1") =>
+        Client.SignInAsync(username, password);
+
+    public Task<JsonNode> GetJsonAsync(string address) => Client.GetJsonAsync(address);
+
+    /// <summary>Makes a round of the demo hunt under another name, so a test has a leaderboard of its own.</summary>
+    public async Task<string> NewRoundAsync(string name)
     {
-        using var response = await Client.PostAsJsonAsync("api/signin", new { username, password });
-        response.EnsureSuccessStatusCode();
-        return (await response.Content.ReadFromJsonAsync<JsonObject>())![
-            "ticket"
-        ]!.GetValue<string>();
+        await WithStoresAsync(stores => stores.Rounds.Assign(name, Demo.DemoCatalog.AppId));
+        return name;
     }
 
-    public async Task<JsonNode> GetJsonAsync(string address) =>
-        JsonNode.Parse(await Client.GetStringAsync(address))!;
+    /// <summary>Works on the server's database beside it, as an operator's command would.</summary>
+    internal async Task WithStoresAsync(Action<Stores> work)
+    {
+        await using var stores = new Stores(
+            Database.Connect(null, new DataFolder(DataDir).Database),
+            Time,
+            seedDemoAccounts: false
+        );
+        work(stores);
+    }
 }

@@ -113,17 +113,22 @@ public class LauncherSignInTests(SharedBackend backend)
     }
 
     [Fact]
-    public void Signing_out_takes_the_identity_back_and_shows_the_form_again()
+    public async Task Signing_out_takes_the_identity_back_ends_the_ticket_and_shows_the_form_again()
     {
         using var f = new ShellFixture(backend.Backend.BaseAddress);
         f.Host.ShowLauncher();
         f.SignInWithDemoShortcut(fan: 2);
+        var ticket = f.Host.Session.Fan!.Ticket;
         f.Tap(ShellFixture.Home + "/HuntButton");
         f.Step();
         f.ReturnFromModule();
         f.Tap(ShellFixture.Home + "/SignOutButton");
         Assert.True(f.IsShown(ShellFixture.Form));
         Assert.Null(f.Host.Session.Fan);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (await backend.ProfileStatusAsync(ticket) == 200 && DateTime.UtcNow < deadline)
+            await Task.Delay(20);
+        Assert.Equal(401, await backend.ProfileStatusAsync(ticket));
         Assert.Equal(
             new[]
             {
