@@ -14,9 +14,14 @@ public sealed class SharedBackend : IAsyncLifetime
 
     public HttpClient Client { get; private set; } = null!;
 
+    /// <summary>The address the documents name instead of the server's own (a gate in front of it, say).</summary>
+    public Uri? PublicUrl { get; init; }
+
     public async Task InitializeAsync()
     {
-        Backend = await BackendServer.StartAsync(new BackendOptions { DataDir = DataDir });
+        Backend = await BackendServer.StartAsync(
+            new BackendOptions { DataDir = DataDir, PublicUrl = PublicUrl }
+        );
         Client = new HttpClient { BaseAddress = Backend.BaseAddress };
     }
 

@@ -17,16 +17,16 @@ namespace FanAR.Desktop.Tests.Hunt;
 /// </summary>
 public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
 {
-    private const string Round = "ostrel-hunt-round-1";
+    private const string Round = PreferencesOnlyRun.Round;
     private const string TakenWrite = "Outbox: the profile write of " + Round + " was taken";
 
     private readonly SharedBackend server = new();
     private readonly string dataDir = TestContent.NewEmptyFolder();
-    private readonly StringWriter error = new();
+    private readonly PreferencesOnlyRun run;
+
+    public PreferencesOnlyHuntTests() => run = new PreferencesOnlyRun(server, dataDir);
 
     private string LogFile => Path.Combine(dataDir, "run.log");
-
-    private RunningBackend Backend => server.Backend;
 
     private HttpClient Http => server.Client;
 
@@ -38,78 +38,6 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
     {
         await server.DisposeAsync();
         Directory.Delete(dataDir, recursive: true);
-    }
-
-    /// <summary>Signs fan1 in at the back end and runs the script with the preferences the host would write.</summary>
-    private async Task<int> RunAsync(string[] script, Func<string, string?> environment)
-    {
-        using var signIn = await Http.PostAsJsonAsync(
-            "api/signin",
-            new { username = "fan1", password = "goteam1" }
-        );
-        var fan = (await signIn.Content.ReadFromJsonAsync<JsonObject>())!;
-        var scriptFile = Path.Combine(dataDir, "steps.script");
-        File.WriteAllLines(scriptFile, script);
-        string[] preferences =
-        [
-            "scene_id=1",
-            "unity_config=" + Backend.HuntConfigAddress,
-            "app_id=ostrel-fanar",
-            .. new[]
-            {
-                "ticket:sso_ticket",
-                "username",
-                "email",
-                "firstName",
-                "lastName",
-                "corvel_id",
-            }.Select(key =>
-            {
-                var (field, preference) = key.Split(':') is [var f, var p] ? (f, p) : (key, key);
-                return $"{preference}={fan[field]!.GetValue<string>()}";
-            }),
-        ];
-        string[] args =
-        [
-            "--headless",
-            "--clock",
-            "fast",
-            "--data-dir",
-            dataDir,
-            "--log",
-            LogFile,
-            "--script",
-            scriptFile,
-            .. preferences.SelectMany(p => new[] { "--pref", p }),
-        ];
-        return new Launcher(new StringWriter(), error, environment).Run(
-            args,
-            CancellationToken.None
-        );
-    }
-
-    /// <summary>Into the hunt and up to the tap that collects Gate A, the first checkpoint.</summary>
-    private static readonly string[] CollectGateA =
-    [
-        "wait-log 30 user profile fetcher",
-        "wait-log 30 6 / 6",
-        "wait 4.5",
-        "press OnClickNext",
-        "wait 0.6",
-        "look-at Gate A",
-        "wait 1.1",
-        "press OnClickFeedbackVideo",
-    ];
-
-    private async Task<string?> StoredProgressAsync()
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Get, "api/profile");
-        request.Headers.Add("X-Corvel-Ticket", await server.TicketOfAsync("fan1", "goteam1"));
-        using var response = await Http.SendAsync(request);
-        var entries = (await response.Content.ReadFromJsonAsync<JsonObject>())!["Entry"]!.AsArray();
-        return entries
-            .SingleOrDefault(e => e!["Key"]!.GetValue<string>() == Round)
-            ?["Value"]!.GetValue<string>();
     }
 
     private async Task<int> LeaderboardCountAsync() =>
@@ -138,19 +66,20 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
             "malformed" => BackendSecret[..12],
             _ => null,
         };
-        var exit = await RunAsync(
+        var exit = await run.RunAsync(
             [
-                .. CollectGateA,
+                .. PreferencesOnlyRun.CollectGateA,
                 "wait-log 30 " + TakenWrite,
                 problem is null ? "wait-log 30 {\"accepted\":true}" : "wait 1",
                 "quit",
             ],
+            LogFile,
             name => name == "FANAR_SCORE_SECRET" ? given : null
         );
-        Assert.True(exit == ExitCodes.Normal, error.ToString());
+        Assert.True(exit == ExitCodes.Normal, run.Error.ToString());
 
         var lines = LogFileRecords.ModuleLines(LogFile);
-        Assert.Contains("Gate A", await StoredProgressAsync());
+        Assert.Contains("Gate A", await run.StoredProgressAsync());
         var errors = LogFileRecords
             .Read(LogFile)
             .Where(r => r.Source == LogRecord.ModuleSource && r.Level == LogLevel.Error)
@@ -174,15 +103,17 @@ public sealed class PreferencesOnlyHuntTests : IAsyncLifetime
     [Fact]
     public async Task A_quit_right_after_the_collect_waits_for_the_write_on_its_way_and_keeps_the_score_for_the_next_visit()
     {
-        var exit = await RunAsync([.. CollectGateA, "quit"], name =>
-            name == "FANAR_SCORE_SECRET" ? BackendSecret : null
+        var exit = await run.RunAsync(
+            [.. PreferencesOnlyRun.CollectGateA, "quit"],
+            LogFile,
+            name => name == "FANAR_SCORE_SECRET" ? BackendSecret : null
         );
-        Assert.True(exit == ExitCodes.Normal, error.ToString());
+        Assert.True(exit == ExitCodes.Normal, run.Error.ToString());
 
         var lines = LogFileRecords.ModuleLines(LogFile);
         Assert.Contains("Outbox: waiting for 1 request(s) on their way before quitting", lines);
         Assert.Contains(lines, l => l.StartsWith(TakenWrite, StringComparison.Ordinal));
-        Assert.Contains("Gate A", await StoredProgressAsync());
+        Assert.Contains("Gate A", await run.StoredProgressAsync());
         var waiting = Directory.GetFiles(Path.Combine(dataDir, "outbox"));
         Assert.Single(waiting, f => f.EndsWith("-score.json", StringComparison.Ordinal));
         Assert.Equal(0, await LeaderboardCountAsync());
