@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using FanAR.Backend.Security;
 using FanAR.Backend.Tests.Support;
 
 namespace FanAR.Backend.Tests;
@@ -114,6 +115,31 @@ public sealed class SignInLimitTests
 
         using var limited = await SignInAsync(instances.Client(0), "fan1", "goteam1", "192.0.2.77");
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_sign_in_given_up_before_its_password_is_checked_is_no_failure()
+    {
+        await using var store = await StoreUnderTest.OpenAsync(StoreKind.Sqlite);
+        var signIn = new SignInService(
+            store.Stores.Accounts,
+            store.Stores.SignInFailures,
+            new PasswordCheck(1),
+            new SignInLimits(),
+            store.Time
+        );
+        // a fan's phone that gives up while the sign-in waits for a hash has made no guess
+        using var gone = new CancellationTokenSource();
+        await gone.CancelAsync();
+        for (var i = 0; i < 12; i++)
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+                signIn.SignInAsync("fan1", "goteam1", "192.0.2.1", gone.Token)
+            );
+
+        var result = await signIn.SignInAsync("fan1", "goteam1", "192.0.2.1", default);
+
+        Assert.Null(result.RetryAfter);
+        Assert.NotNull(result.SignedIn);
     }
 
     private static Task<Instances> StartAsync(StoreKind kind) =>

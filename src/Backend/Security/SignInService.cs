@@ -9,10 +9,10 @@ internal sealed record SignInResult(SignedIn? SignedIn, TimeSpan? RetryAfter);
 
 /// <summary>
 /// User name and password for a ticket, with failed attempts limited per account and per client address.
-/// An account's attempt is counted before its password is checked and forgotten when it succeeds, so
-/// guesses at one account sent all at once, to any instance, still stop at the limit. An address counts its
-/// failures only: many fans behind one address sign in at once, and a burst of guesses from one address
-/// passes the limit by at most the guesses in flight before it is stopped.
+/// An account's attempt is counted before its password is checked and forgotten when it succeeds or is given
+/// up before the check, so guesses at one account sent all at once, to any instance, still stop at the limit.
+/// An address counts its failures only: many fans behind one address sign in at once, and a burst of guesses
+/// from one address passes the limit by at most the guesses in flight before it is stopped.
 /// </summary>
 internal sealed class SignInService(
     AccountStore accounts,
@@ -54,7 +54,18 @@ internal sealed class SignInService(
         }
 
         var account = await accounts.FindAsync(username);
-        if (!await passwords.MatchesAsync(password, account, cancellationToken))
+        bool matches;
+        try
+        {
+            matches = await passwords.MatchesAsync(password, account, cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            // given up while it waited for a hash: no password was checked, so no guess was made
+            await failures.UncountAsync(AccountScope, accountSubject);
+            throw;
+        }
+        if (!matches)
         {
             await failures.CountAsync(AddressScope, clientAddress, now, limits.Window);
             return new SignInResult(null, null);
