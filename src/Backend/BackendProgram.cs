@@ -58,7 +58,7 @@ public static class BackendProgram
                         new BackendOptions
                         {
                             DataDir = dataDir,
-                            Url = line.Text("urls") ?? "http://127.0.0.1:5080",
+                            Url = line.ListenAddresses("urls") ?? "http://127.0.0.1:5080",
                             PublicUrl = line.Address("public-url"),
                             MediaBase = line.Address("media-base"),
                             Database = database,
@@ -109,6 +109,12 @@ public static class BackendProgram
         catch (System.Data.Common.DbException unreachable)
         {
             error.WriteLine($"FanAR.Backend: the database cannot be used: {unreachable.Message}");
+            return 1;
+        }
+        catch (Exception failed) when (failed is IOException or UnauthorizedAccessException)
+        {
+            // an address another program listens on, a data folder that cannot be made or written
+            error.WriteLine($"FanAR.Backend: {failed.Message}");
             return 1;
         }
     }

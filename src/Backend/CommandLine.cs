@@ -149,6 +149,25 @@ internal sealed class CommandLine
             : throw new ArgumentException($"--{name} must be a whole number from {min} to {max}");
     }
 
+    /// <summary>The addresses to listen on, separated by ";", as the server reads them; none when not given.</summary>
+    public string? ListenAddresses(string name)
+    {
+        if (Text(name) is not { } text)
+            return null;
+        try
+        {
+            foreach (var address in text.Split(';'))
+                Microsoft.AspNetCore.Http.BindingAddress.Parse(address);
+            return text;
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException(
+                $"--{name} must be addresses such as http://127.0.0.1:5080, separated by ';', not \"{text}\""
+            );
+        }
+    }
+
     /// <summary>An absolute http or https address without a query, or none.</summary>
     public Uri? Address(string name) =>
         Text(name) is { } text ? new Uri(Api.ServerAddress.CheckedBase(text, $"--{name}")) : null;

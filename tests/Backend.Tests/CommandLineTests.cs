@@ -1,3 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
+using FanAR.Backend.Tests.Support;
+
 namespace FanAR.Backend.Tests;
 
 public sealed class CommandLineTests
@@ -15,6 +19,7 @@ public sealed class CommandLineTests
     [InlineData("serve", "--media-base", "ftp://cdn.example/media")]
     [InlineData("import", "pack", "--instances", "2")]
     [InlineData("loadtest", "--clients", "0")]
+    [InlineData("--urls", "127.0.0.1:5080")]
     [InlineData("-x")]
     public async Task Anything_the_line_does_not_allow_ends_with_exit_code_2_and_one_line(
         params string[] args
@@ -28,6 +33,40 @@ public sealed class CommandLineTests
         Assert.Equal("", output.ToString());
         Assert.Single(error.ToString().TrimEnd('\n').Split('\n'));
         Assert.StartsWith("FanAR.Backend: ", error.ToString());
+    }
+
+    [Fact]
+    public async Task A_port_in_use_or_a_data_folder_that_cannot_be_made_ends_with_exit_code_1_and_one_line()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var dataDir = TestContent.NewDataFolder();
+        var notAFolder = Path.Combine(dataDir, "a-file");
+        File.WriteAllText(notAFolder, "");
+        try
+        {
+            foreach (
+                var args in new[]
+                {
+                    new[] { "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir },
+                    ["generate", "--data-dir", Path.Combine(notAFolder, "data")],
+                }
+            )
+            {
+                var error = new StringWriter();
+
+                var exitCode = await BackendProgram.RunAsync(args, new StringWriter(), error);
+
+                Assert.Equal(1, exitCode);
+                Assert.Single(error.ToString().TrimEnd('\n').Split('\n'));
+                Assert.StartsWith("FanAR.Backend: ", error.ToString());
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     [Fact]
