@@ -39,14 +39,22 @@ public static class PrivateFiles
         return new FileStream(path, options);
     }
 
-    /// <summary>Writes the whole file: a private temporary file beside it, then renamed over it.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes the whole file: a private temporary file beside it, then renamed over it. With
+    /// <paramref name="flushToDisk"/> the bytes are on the disk before the rename, so the file survives a
+    /// crash of the machine whole.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false)
     {
         var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
             using (var file = CreateNew(temporary))
+            {
                 file.Write(bytes);
+                if (flushToDisk)
+                    file.Flush(flushToDisk: true);
+            }
             File.Move(temporary, path, overwrite: true);
         }
         finally

@@ -1,3 +1,5 @@
+using FanAR.Engine.Storage;
+
 /// <summary>
 /// The outbox's files in the data folder: one small file per pending request, each written whole (a
 /// temporary file, then a rename) so a file is never seen half-written, readable by the user only.
@@ -33,20 +35,7 @@ public sealed class OutboxFolder
     public void Write(string name, byte[] bytes)
     {
         EnsurePrivateFolder();
-        var temporary = $"{PathOf(name)}.{Guid.NewGuid():N}{TemporaryExtension}";
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.CreateNew,
-            Access = FileAccess.Write,
-        };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var file = new FileStream(temporary, options))
-        {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, PathOf(name), overwrite: true);
+        PrivateFiles.WriteAllBytes(PathOf(name), bytes, flushToDisk: true);
     }
 
     public void Remove(string name) => File.Delete(PathOf(name));
@@ -61,17 +50,11 @@ public sealed class OutboxFolder
 
     private string PathOf(string name) => Path.Combine(FolderPath, name);
 
+    /// <summary>The outbox is the module's own folder: one found open to others is closed.</summary>
     private void EnsurePrivateFolder()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(FolderPath);
-            return;
-        }
-        const UnixFileMode ownerOnly =
-            UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-        Directory.CreateDirectory(FolderPath, ownerOnly);
-        if (File.GetUnixFileMode(FolderPath) != ownerOnly)
-            File.SetUnixFileMode(FolderPath, ownerOnly);
+        PrivateFiles.CreateFolder(FolderPath);
+        if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(FolderPath) != PrivateFiles.FolderMode)
+            File.SetUnixFileMode(FolderPath, PrivateFiles.FolderMode);
     }
 }
