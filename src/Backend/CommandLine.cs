@@ -36,7 +36,7 @@ internal sealed class CommandLine
         new("app", "APP_ID", ["export"], "the app to export (default: the app the server serves)"),
         new("seconds", "N", ["loadtest"], "seconds each measurement runs (1 to 120, default 10)"),
         new("clients", "N", ["loadtest"], "concurrent clients (1 to 500, default 50)"),
-        new("instances", "N", ["loadtest"], "servers over the PostgreSQL database, clients spread over them (1 to 16, default 2)"),
+        new("instances", "N", ["loadtest"], "servers over one database, clients spread over them: PostgreSQL with --database, else the SQLite file after SQLite × 1 (1 to 16, default 2)"),
         new("hash-concurrency", "N", ["loadtest"], "password hashes each instance computes at once (1 to 1000, default: the cores' bound shared among the instances)"),
     ];
 
