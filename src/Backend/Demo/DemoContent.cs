@@ -7,9 +7,9 @@ namespace FanAR.Backend;
 
 /// <summary>
 /// The demo content, made by this program and never downloaded: a content pack (the demo app's hunt and
-/// portal, which the server imports like any club's pack), the simulated venue's own pictures and the
-/// module's assets. The bytes depend only on the content version (fixed seeds, no clock), so a version
-/// stamp decides when to make them again.
+/// portal, which the server imports like any club's pack) and the simulated venue's own pictures (the
+/// module's own clips belong to the program that embeds it). The bytes depend only on the content version
+/// (fixed seeds, no clock), so a version stamp decides when to make them again.
 /// </summary>
 public static class DemoContent
 {
@@ -53,7 +53,7 @@ public static class DemoContent
         progress?.Invoke("Demo content ready");
     }
 
-    /// <summary>Every generated file, relative to the data folder: the demo pack's files, the venue's pictures, the assets.</summary>
+    /// <summary>Every generated file, relative to the data folder: the demo pack's files and the venue's pictures.</summary>
     internal static IReadOnlyList<ContentFile> Files() => [.. ArtAndClips().Select(InPlace)];
 
     // the pack's description comes from code alone and costs nothing to make, so it always matches the code
