@@ -20,8 +20,6 @@ public static class ProgramAssets
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, FolderName);
 
-    public static IEnumerable<string> FileNames => ModuleClips.All.Select(c => c.FileName);
-
     /// <param name="progress">Hears what is being made, when anything is.</param>
     /// <returns>The failure, or null when every clip is there.</returns>
     public static string? Ensure(string folder, Action<string> progress)
