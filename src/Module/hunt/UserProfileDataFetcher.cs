@@ -79,26 +79,45 @@ public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfi
     /// <summary>
     /// The last readable entry named after the round is the stored progress; an unreadable one ends the
     /// examination with what was read before it. The module's own knowledge is joined to it, the fan's
-    /// place follows the joined progress, and the server is sent what it lacks; writes still waiting that
-    /// it holds already are dropped, as sending them would store less.
+    /// place follows the joined progress, and the server is sent what it lacks. Writes of other rounds
+    /// still waiting on this phone are joined with their rounds' entries alike, as another phone may have
+    /// stored more of those meanwhile.
     /// </summary>
     private void OnProfileReceived(UserProfileDataModel received)
     {
         Log.Info("user profile fetcher");
         var round = CurrentRound;
-        var stored = StoredProgress(received, round, out var hasEntry);
-        var joined = stored.JoinedWith(known);
+        var joined = JoinStored(received, round, known, Configuration.endpoints.ssoProfile, out var hasEntry);
         received.UserProgress = joined;
         model = received;
         known = joined;
         if (hasEntry || joined.checkpoints.Count > 0)
             CheckpointController.Instance!.NextCheckpoint = joined.checkpoints.Count;
-        if (joined.checkpoints.Count > stored.checkpoints.Count)
-            Write(joined);
-        else
-            Outbox.Of(Engine).DropProfileWrites(corvelId, round);
+        foreach (var waiting in Outbox.Of(Engine).NewestProfileWrites(corvelId).Where(write => write.round != round))
+            JoinStored(received, waiting.round, waiting.Progress, waiting.address, out _);
         Sender.ReleaseProfileWrites();
         ProgressKnown.Raise();
+    }
+
+    /// <summary>
+    /// The round's stored progress joined with <paramref name="onPhone"/>: written when it holds more than
+    /// the server's; otherwise the round's waiting writes are dropped, as sending them would store less.
+    /// </summary>
+    private UserCheckpointProgress JoinStored(
+        UserProfileDataModel received,
+        string round,
+        UserCheckpointProgress? onPhone,
+        string address,
+        out bool hasEntry
+    )
+    {
+        var stored = StoredProgress(received, round, out hasEntry);
+        var joined = stored.JoinedWith(onPhone);
+        if (joined.checkpoints.Count > stored.checkpoints.Count)
+            Write(round, address, joined);
+        else
+            Outbox.Of(Engine).DropProfileWrites(corvelId, round);
+        return joined;
     }
 
     private static UserCheckpointProgress StoredProgress(UserProfileDataModel received, string round, out bool hasEntry)
@@ -142,12 +161,12 @@ public sealed class UserProfileDataFetcher : ServerCommunicatorGeneric<UserProfi
         known.checkpoints.Add(new checkpointMin { name = name, timestamp = timestamp });
         if (model is null)
             Log.Warning($"The profile is not in yet: {name} is kept and written once it arrives");
-        Write(known);
+        Write(CurrentRound, Configuration.endpoints.ssoProfile, known);
     }
 
-    private void Write(UserCheckpointProgress progress)
+    private void Write(string round, string address, UserCheckpointProgress progress)
     {
-        var entry = OutboxEntry.ProfileWrite(corvelId, CurrentRound, Configuration.endpoints.ssoProfile, progress);
+        var entry = OutboxEntry.ProfileWrite(corvelId, round, address, progress);
         Log.Info(entry.body);
         Sender.Queue(entry);
     }

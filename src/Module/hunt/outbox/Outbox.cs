@@ -47,6 +47,14 @@ public sealed class Outbox
     public UserCheckpointProgress? PendingProgress(string fan, string round) =>
         pending.LastOrDefault(p => IsProfileWriteOf(p, fan, round))?.Entry.Progress;
 
+    /// <summary>The newest profile write waiting for each round of the fan's.</summary>
+    public IReadOnlyList<OutboxEntry> NewestProfileWrites(string fan) =>
+        pending
+            .Where(p => !p.Entry.IsScore && p.Entry.fan == fan)
+            .GroupBy(p => p.Entry.round)
+            .Select(writes => writes.Last().Entry)
+            .ToArray();
+
     /// <summary>Stores the request; a profile write replaces the older ones of its round that are not on their way.</summary>
     public void Add(OutboxEntry entry)
     {

@@ -118,6 +118,46 @@ public sealed class NextVisitTests : IDisposable
         Assert.Equal(2, again.Controller.NextCheckpoint);
     }
 
+    private static UserCheckpointProgress Progress(params (string Name, long At)[] collected) =>
+        new() { checkpoints = [.. collected.Select(c => new checkpointMin { name = c.Name, timestamp = c.At })] };
+
+    [Theory]
+    [InlineData("Checkpoint 0", false)]
+    [InlineData("Checkpoint 2", true)]
+    public void A_write_of_an_earlier_round_waiting_on_the_phone_never_stores_less_than_that_round_holds(
+        string waiting,
+        bool writesTheJoin
+    )
+    {
+        const string earlier = "winter-round";
+        Directory.CreateDirectory(OutboxFolderPath);
+        File.WriteAllText(
+            Path.Combine(OutboxFolderPath, "0000000001-profile.json"),
+            JsonMapper.ToJson(
+                OutboxEntry.ProfileWrite(StartUpTests.SomeFan.CorvelId, earlier, site.ProfileUrl, Progress((waiting, 7)))
+            )
+        );
+        // Meanwhile the fan went on with that round on another phone.
+        var stored = ProfileTexts.Progress(Progress(("Checkpoint 0", 100), ("Checkpoint 1", 101)));
+        site.Answer(
+            "/profile",
+            CannedResponse.Text(
+                JsonMapper.ToJson(new UserProfileDataModel { Entry = [new Entry { Key = earlier, Value = stored }] })
+            )
+        );
+
+        using var visit = Visit(StartUpTests.SomeFan);
+        visit.EnterHunt(3);
+        visit.StepUntil(() => visit.OutboxFiles().Count == 0);
+        visit.Run(1);
+
+        var joined = Progress(("Checkpoint 0", 100), ("Checkpoint 1", 101), (waiting, 7));
+        Assert.Equal(
+            writesTheJoin ? [ProfileTexts.ProfileBody(earlier, joined)] : [],
+            ProfileWrites.Select(HuntSite.BodyOf)
+        );
+    }
+
     public static TheoryData<string, string> Unreadable =>
         new()
         {
