@@ -19,7 +19,8 @@ public static class ScoreSecret
     /// </summary>
     public static string Load(string dataDir)
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        // trimmed as the module trims it, so both sides sign with the same text
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable)?.Trim();
         if (!string.IsNullOrEmpty(fromEnvironment))
             return fromEnvironment;
 

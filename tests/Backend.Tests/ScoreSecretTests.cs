@@ -38,12 +38,12 @@ public sealed class ScoreSecretTests : IDisposable
     }
 
     [Fact]
-    public void The_environment_variable_wins_over_the_file()
+    public void The_environment_variable_wins_over_the_file_trimmed_as_the_module_reads_it()
     {
         ScoreSecret.Load(folder);
         Environment.SetEnvironmentVariable(
             ScoreSecret.EnvironmentVariable,
-            "fromTheEnvironment0123456789abcdefghijkl"
+            " fromTheEnvironment0123456789abcdefghijkl\n"
         );
         try
         {
