@@ -38,11 +38,15 @@ public sealed class SyntheticCamera(int width, int height, CameraModel model)
     public Quad Outline(PlacedPicture placed) =>
         PoseEstimator.Reproject(placed.Pose, placed.WidthMetres, placed.HeightMetres, Model);
 
-    public GreyPicture Shoot(IEnumerable<PlacedPicture> pictures, int seed, byte wallGrey = 150)
+    public GreyPicture Shoot(IEnumerable<PlacedPicture> pictures, int seed, byte wallGrey = 150) =>
+        Shoot(pictures.Select(p => (p.Picture, Outline(p))), seed, wallGrey);
+
+    /// <summary>Pictures warped onto their outlines in the frame.</summary>
+    public GreyPicture Shoot(IEnumerable<(GreyPicture Picture, Quad Outline)> pictures, int seed, byte wallGrey = 150)
     {
         using var frame = Wall(wallGrey);
-        foreach (var placed in pictures)
-            Paste(frame, placed);
+        foreach (var (picture, outline) in pictures)
+            Paste(frame, picture, outline);
         Cv2.GaussianBlur(frame, frame, new Size(0, 0), BlurSigma);
         AddNoise(frame, seed);
         return GreyPicture.FromMat(frame);
@@ -69,10 +73,8 @@ public sealed class SyntheticCamera(int width, int height, CameraModel model)
         return wall;
     }
 
-    private void Paste(Mat frame, PlacedPicture placed)
+    private static void Paste(Mat frame, GreyPicture picture, Quad outline)
     {
-        var outline = Outline(placed);
-        var picture = placed.Picture;
         using var source = picture.ToMat();
         using var homography = Cv2.GetPerspectiveTransform(
             [new Point2f(0, 0), new Point2f(picture.Width, 0), new Point2f(picture.Width, picture.Height), new Point2f(0, picture.Height)],

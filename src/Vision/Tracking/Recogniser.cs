@@ -57,7 +57,7 @@ public sealed class Recogniser : IDisposable
                 reports[t] = new TargetReport(target, track.Tracked, null, null);
                 continue;
             }
-            track.Seen(sighting, timeSeconds);
+            track.Seen(sighting);
             var pose = PoseEstimator.Estimate(sighting.Outline, target.WidthMetres, target.HeightMetres, camera);
             reports[t] = new TargetReport(target, true, sighting.Outline, pose);
         }

@@ -1,22 +1,32 @@
 using System.Numerics;
+using FanAR.Engine.AR.CameraFeed;
 using FanAR.Engine.AR.ImageTracking;
-using FanAR.Engine.Tests.Imaging;
 using FanAR.Engine.World;
+using FanAR.Vision.Pictures;
 
 namespace FanAR.Engine.Tests.AR;
 
 /// <summary>
-/// A small hall with four posters at 1.5 m, the device at its start and a tracker runtime; the
-/// "Gate" picture hangs full size on the north wall, as a decoy on the east wall and as a small print
-/// on the south wall; "Exit" hangs on the west wall. Targets read their pictures from a folder of the test's own.
+/// A small hall with four posters at 1.5 m, the device at its start, a tracker runtime and a camera
+/// that films the posters; the "Gate" picture hangs full size on the north wall and as a small print on
+/// the south wall, a decoy picture on the east wall and "Exit" on the west wall. Targets read their
+/// pictures from a folder of the test's own.
 /// </summary>
 internal sealed class TrackerFixture : IDisposable
 {
     public const string GateAddress = "http://venue.test/gate.png";
     public const string ExitAddress = "http://venue.test/exit.png";
+    public const string DecoyAddress = "http://venue.test/decoy.png";
 
-    public static readonly byte[] GatePicture = TestPictures.Png(4, 3);
-    public static readonly byte[] ExitPicture = TestPictures.Png(5, 3);
+    private static readonly Dictionary<string, (VenuePicture Venue, GreyPicture Grey)> Pictures = new()
+    {
+        [GateAddress] = FakeVenueCamera.Picture(1),
+        [ExitAddress] = FakeVenueCamera.Picture(2),
+        [DecoyAddress] = FakeVenueCamera.Picture(3),
+    };
+
+    public static readonly byte[] GatePicture = Pictures[GateAddress].Venue.Bytes;
+    public static readonly byte[] ExitPicture = Pictures[ExitAddress].Venue.Bytes;
 
     private static readonly VenueLayout Hall = new()
     {
@@ -24,8 +34,8 @@ internal sealed class TrackerFixture : IDisposable
         [
             Poster("Gate", GateAddress, new(0, 1.5f, 6.95f), 0, new(0.6f, 0.8f)),
             Poster(
-                "Gate decoy",
-                GateAddress,
+                "Decoy",
+                DecoyAddress,
                 new(6.95f, 1.5f, 0),
                 90,
                 new(0.6f, 0.8f),
@@ -41,6 +51,9 @@ internal sealed class TrackerFixture : IDisposable
         VenueBuilder.Build(Engine, Hall, PictureAt);
         Device = SimulatedDevice.Spawn(Engine);
         Runtime = Fixture.Spawn("AR Tracker").AddComponent<TrackerRuntime>();
+        Engine.Services.Set<ICameraFrameSource>(
+            new FakeVenueCamera(Engine, Pictures.ToDictionary(p => p.Key, p => p.Value.Grey))
+        );
     }
 
     public EngineFixture Fixture { get; } = new();
@@ -107,12 +120,7 @@ internal sealed class TrackerFixture : IDisposable
     public void Dispose() => Files.Dispose();
 
     private static VenuePicture? PictureAt(string address) =>
-        address switch
-        {
-            GateAddress => new VenuePicture(TestPictures.Pattern(4, 3), GatePicture),
-            ExitAddress => new VenuePicture(TestPictures.Pattern(5, 3), ExitPicture),
-            _ => null,
-        };
+        Pictures.TryGetValue(address, out var picture) ? picture.Venue : null;
 
     private static VenuePoster Poster(
         string name,
