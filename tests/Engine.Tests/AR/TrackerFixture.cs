@@ -1,6 +1,7 @@
 using System.Numerics;
 using FanAR.Engine.AR.CameraFeed;
 using FanAR.Engine.AR.ImageTracking;
+using FanAR.Engine.Timing;
 using FanAR.Engine.World;
 using FanAR.Vision.Pictures;
 
@@ -46,8 +47,9 @@ internal sealed class TrackerFixture : IDisposable
         ],
     };
 
-    public TrackerFixture()
+    public TrackerFixture(IClock? clock = null)
     {
+        Fixture = new EngineFixture(clock);
         VenueBuilder.Build(Engine, Hall, PictureAt);
         Device = SimulatedDevice.Spawn(Engine);
         Runtime = Fixture.Spawn("AR Tracker").AddComponent<TrackerRuntime>();
@@ -56,7 +58,7 @@ internal sealed class TrackerFixture : IDisposable
         );
     }
 
-    public EngineFixture Fixture { get; } = new();
+    public EngineFixture Fixture { get; }
 
     public GameEngine Engine => Fixture.Engine;
 
@@ -80,18 +82,19 @@ internal sealed class TrackerFixture : IDisposable
     }
 
     /// <summary>A target recognised by a file holding <paramref name="picture"/>, started and loaded.</summary>
-    public ImageTarget Target(string name, byte[]? picture = null)
+    public ImageTarget Target(string name, byte[]? picture = null, double? widthMetres = null)
     {
         var path = Files[name + ".jpg"];
         File.WriteAllBytes(path, picture ?? GatePicture);
-        return Target(name, path);
+        return Target(name, path, widthMetres);
     }
 
-    public ImageTarget Target(string name, string path)
+    public ImageTarget Target(string name, string path, double? widthMetres = null)
     {
         var target = Fixture.Spawn(name).AddComponent<ImageTarget>();
         target.ImageSourcePath = path;
         target.ImageSourceName = name;
+        target.WidthMetres = widthMetres ?? ImageTarget.DefaultWidthMetres;
         target.Found.Add(o => Events.Add($"found {o.Name}"));
         target.Lost.Add(o => Events.Add($"lost {o.Name}"));
         target.StartTarget();
