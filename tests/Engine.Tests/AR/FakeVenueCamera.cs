@@ -78,10 +78,25 @@ internal sealed class FakeVenueCamera(GameEngine engine, IReadOnlyDictionary<str
 
     public void Dispose() { }
 
+    /// <summary>A camera on a fetched venue: every poster whose picture could be read.</summary>
+    public static FakeVenueCamera Filming(GameEngine engine, LoadedVenue venue)
+    {
+        var pictures = new Dictionary<string, GreyPicture>();
+        foreach (var (address, picture) in venue.Pictures)
+            if (PictureDecoder.TryDecode(picture.Bytes, out var grey, out _))
+                pictures[address] = grey;
+        return new FakeVenueCamera(engine, pictures);
+    }
+
     /// <summary>A textured 3 × 4 picture as the venue fetches it (texture and PNG bytes) and as the camera sees it.</summary>
     public static (VenuePicture Venue, GreyPicture Grey) Picture(int seed)
     {
         var grey = SyntheticPictures.Textured(seed, 360, 480);
+        return (Venue(grey), grey);
+    }
+
+    public static VenuePicture Venue(GreyPicture grey)
+    {
         var rgba = new byte[grey.Pixels.Length * 4];
         for (var i = 0; i < grey.Pixels.Length; i++)
         {
@@ -89,7 +104,7 @@ internal sealed class FakeVenueCamera(GameEngine engine, IReadOnlyDictionary<str
             rgba[4 * i + 3] = 255;
         }
         var texture = new Texture(grey.Width, grey.Height, rgba);
-        return (new VenuePicture(texture, ImageCodec.EncodePng(texture, false)), grey);
+        return new VenuePicture(texture, ImageCodec.EncodePng(texture, false));
     }
 
     private sealed class FrameCapture(
