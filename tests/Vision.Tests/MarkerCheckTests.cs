@@ -1,7 +1,6 @@
 using FanAR.Vision.Check;
 using FanAR.Vision.Pictures;
 using FanAR.Vision.Synthetic;
-using SkiaSharp;
 
 namespace FanAR.Vision.Tests;
 
@@ -22,7 +21,7 @@ public sealed class MarkerCheckTests
     [MemberData(nameof(Pictures))]
     public void A_picture_is_scored_by_how_many_features_it_has_how_spread_and_how_unlike_each_other(string picture, MarkerVerdict verdict)
     {
-        var (_, score, problem) = MarkerCheck.Assess(Png(Picture(picture)));
+        var (_, score, problem) = MarkerCheck.Assess(SyntheticPictures.Png(Picture(picture)));
 
         Assert.Null(problem);
         Assert.Equal(verdict, score!.Verdict);
@@ -34,9 +33,9 @@ public sealed class MarkerCheckTests
     {
         var result = MarkerCheck.Check(
             [
-                ("original.png", Png(Textured)),
-                ("copy.png", Png(SyntheticPictures.NearCopy(Textured, 3))),
-                ("other.png", Png(SyntheticPictures.Textured(6))),
+                ("original.png", SyntheticPictures.Png(Textured)),
+                ("copy.png", SyntheticPictures.Png(SyntheticPictures.NearCopy(Textured, 3))),
+                ("other.png", SyntheticPictures.Png(SyntheticPictures.Textured(6))),
             ]
         );
 
@@ -47,7 +46,7 @@ public sealed class MarkerCheckTests
         Assert.False(other.IsConfusable);
         Assert.True(other.Confusion!.Strength < 0.1);
         Assert.False(result.Passes);
-        Assert.True(MarkerCheck.Check([("original.png", Png(Textured)), ("other.png", Png(SyntheticPictures.Textured(6)))]).Passes);
+        Assert.True(MarkerCheck.Check([("original.png", SyntheticPictures.Png(Textured)), ("other.png", SyntheticPictures.Png(SyntheticPictures.Textured(6)))]).Passes);
     }
 
     [Theory]
@@ -55,7 +54,7 @@ public sealed class MarkerCheckTests
     [InlineData("")]
     public void A_file_that_is_no_picture_is_unusable_with_its_reason(string content)
     {
-        var result = MarkerCheck.Check([("broken.jpg", System.Text.Encoding.UTF8.GetBytes(content)), ("good.png", Png(Textured))]);
+        var result = MarkerCheck.Check([("broken.jpg", System.Text.Encoding.UTF8.GetBytes(content)), ("good.png", SyntheticPictures.Png(Textured))]);
 
         Assert.Equal(MarkerVerdict.Unusable, result.Pictures[0].Verdict);
         Assert.Equal("not a picture", result.Pictures[0].Problem);
@@ -71,11 +70,4 @@ public sealed class MarkerCheckTests
             "tiled" => SyntheticPictures.Tiled(4),
             _ => Textured,
         };
-
-    internal static byte[] Png(GreyPicture picture)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Gray8, SKAlphaType.Opaque));
-        System.Runtime.InteropServices.Marshal.Copy(picture.Pixels, 0, bitmap.GetPixels(), picture.Pixels.Length);
-        return bitmap.Encode(SKEncodedImageFormat.Png, 100).ToArray();
-    }
 }

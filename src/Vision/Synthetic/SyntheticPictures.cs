@@ -1,5 +1,6 @@
 using OpenCvSharp;
 using FanAR.Vision.Pictures;
+using SkiaSharp;
 
 namespace FanAR.Vision.Synthetic;
 
@@ -73,5 +74,14 @@ public static class SyntheticPictures
         for (var i = 0; i < 3; i++)
             Cv2.Circle(canvas, new Point(random.Next(original.Width), random.Next(original.Height)), 6, Scalar.All(random.Next(256)), -1);
         return GreyPicture.FromMat(canvas);
+    }
+
+    /// <summary>The picture as a PNG file's bytes.</summary>
+    public static byte[] Png(GreyPicture picture)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Gray8, SKAlphaType.Opaque));
+        System.Runtime.InteropServices.Marshal.Copy(picture.Pixels, 0, bitmap.GetPixels(), picture.Pixels.Length);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
     }
 }
