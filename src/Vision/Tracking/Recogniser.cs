@@ -1,7 +1,5 @@
 using OpenCvSharp;
-using FanAR.Vision.Features;
 using FanAR.Vision.Geometry;
-using FanAR.Vision.Matching;
 using FanAR.Vision.Pictures;
 
 namespace FanAR.Vision.Tracking;
@@ -19,16 +17,11 @@ public sealed class Recogniser : IDisposable
 {
     public const double SearchIntervalSeconds = 0.2;
 
-    private readonly FeatureDetector detector = FeatureDetector.ForFrames();
-    private readonly FeatureMatcher matcher = new();
-    private readonly HomographyVerifier verifier = new();
+    private readonly FrameSearch search = new();
     private readonly OutlineRefiner refiner = new();
     private readonly FlowTracker flow = new();
     private readonly Dictionary<RecognitionTarget, TargetTrack> tracks = new(ReferenceEqualityComparer.Instance);
 
-    private RecognitionTarget[] indexed = [];
-    private DescriptorIndex? index;
-    private List<Correspondence>[] matches = [];
     private Mat? previousFrame;
     private double lastSearchSeconds = double.NegativeInfinity;
 
@@ -76,7 +69,7 @@ public sealed class Recogniser : IDisposable
     public void Dispose()
     {
         Reset();
-        detector.Dispose();
+        search.Dispose();
     }
 
     /// <returns>Whether any target was followed into this frame.</returns>
@@ -99,43 +92,17 @@ public sealed class Recogniser : IDisposable
     /// <summary>Looks for the targets not followed into this frame, and re-anchors those that were.</summary>
     private void Search(Mat frame, IReadOnlyList<RecognitionTarget> targets, Sighting?[] sightings)
     {
-        if (targets.Count == 0)
-            return;
+        var followed = new bool[targets.Count];
         for (var t = 0; t < targets.Count; t++)
-            if (sightings[t] is { } followed)
-                sightings[t] = refiner.Refine(frame, followed, targets[t].Features);
-        var index = IndexOf(targets);
-        var features = detector.Detect(frame);
-        matcher.Match(features, index, matches);
-        for (var t = 0; t < targets.Count; t++)
-        {
-            if (sightings[t] is not null)
-                continue;
-            var pairs = matches[t];
-            var database = targets[t].Features;
-            ConsistencyVote.Filter(pairs, features, database.Features);
-            if (pairs.Count < HomographyVerifier.MinInliers)
-                continue;
-            var targetPoints = new Point2f[pairs.Count];
-            var framePoints = new Point2f[pairs.Count];
-            for (var i = 0; i < pairs.Count; i++)
+            if (sightings[t] is { } sighting)
             {
-                targetPoints[i] = database.Features.Points[pairs[i].TargetFeature];
-                framePoints[i] = features.Points[pairs[i].FrameFeature];
+                followed[t] = true;
+                sightings[t] = refiner.Refine(frame, sighting, targets[t].Features);
             }
-            if (verifier.Verify(targetPoints, framePoints, database.Width, database.Height, frame.Cols, frame.Rows) is { } sighting)
-                sightings[t] = refiner.Refine(frame, sighting, database);
-        }
-    }
-    private DescriptorIndex IndexOf(IReadOnlyList<RecognitionTarget> targets)
-    {
-        if (index is null || !targets.SequenceEqual(indexed, ReferenceEqualityComparer.Instance))
-        {
-            indexed = targets.ToArray();
-            index = new DescriptorIndex(indexed.Select(t => t.Features.Features).ToArray());
-            matches = indexed.Select(_ => new List<Correspondence>()).ToArray();
-        }
-        return index;
+        search.Find(frame, targets, sightings, followed);
+        for (var t = 0; t < targets.Count; t++)
+            if (!followed[t] && sightings[t] is { } found)
+                sightings[t] = refiner.Refine(frame, found, targets[t].Features);
     }
 
     private TargetTrack Track(RecognitionTarget target)
