@@ -9,7 +9,8 @@ public sealed record Sighting(double[] Homography, Quad Outline, Point2f[] Targe
 }
 
 /// <summary>
-/// Checks candidate pairs of target and frame points with a RANSAC homography: enough pairs must
+/// Checks candidate pairs of target and frame points with a robust homography (RHO: progressive
+/// sampling of the pairs, several times quicker than plain RANSAC at the same support): enough pairs must
 /// agree on one plane-to-image mapping, spread over enough of the picture, and the picture's outline
 /// under it must be plausible (<see cref="OutlineCheck"/>).
 /// </summary>
@@ -39,7 +40,7 @@ public sealed class HomographyVerifier
         using var homography = Cv2.FindHomography(
             source,
             destination,
-            HomographyMethods.Ransac,
+            HomographyMethods.Rho,
             ReprojectionPixels,
             mask,
             maxIters: 2000,

@@ -61,7 +61,7 @@ public sealed class OutlineRefiner
         using var source = Mat.FromPixelData(keptTarget.Count, 1, MatType.CV_32FC2, keptTarget.ToArray());
         using var destination = Mat.FromPixelData(keptFrame.Count, 1, MatType.CV_32FC2, keptFrame.ToArray());
         using var mask = new Mat();
-        using var refined = Cv2.FindHomography(source, destination, HomographyMethods.Ransac, 1.5, mask);
+        using var refined = Cv2.FindHomography(source, destination, HomographyMethods.Rho, 1.5, mask);
         if (refined.Empty())
             return sighting;
         mask.GetArray(out byte[] keep);

@@ -23,8 +23,6 @@ public sealed class DescriptorIndex
     // Per table, bucket b's entries are entries[start[t, b] .. start[t, b + 1]), each a descriptor id.
     private readonly int[] bucketStart;
     private readonly int[] entries;
-    private readonly int[] visitedStamp;
-    private int stamp;
 
     public DescriptorIndex(IReadOnlyList<FeatureSet> sets)
     {
@@ -43,7 +41,6 @@ public sealed class DescriptorIndex
                 LocalIndex[id] = i;
             }
         }
-        visitedStamp = new int[total];
         bucketStart = new int[Tables * (Buckets + 1)];
         entries = new int[Tables * total];
         Fill(total);
@@ -63,42 +60,50 @@ public sealed class DescriptorIndex
     public int Count => Owner.Length;
 
     /// <summary>
-    /// Calls <paramref name="candidate"/> once for every indexed descriptor that shares a hash run with
-    /// the query's (words at <paramref name="word"/> of <paramref name="query"/>), with its distance.
+    /// For every query descriptor, the distances to the nearest and second-nearest indexed descriptors
+    /// among those sharing a hash run with it (<see cref="int.MaxValue"/> when there are none), and the
+    /// nearest one's id. Table by table, so each table's buckets stay in the cache for all the queries.
     /// </summary>
-    public void ForEachCandidate<TVisitor>(ulong[] query, int word, ref TVisitor candidate)
-        where TVisitor : struct, ICandidateVisitor
+    public void NearestTwo(FeatureSet queries, int[] best, int[] second, int[] bestId)
     {
-        if (++stamp == int.MaxValue)
-        {
-            Array.Clear(visitedStamp);
-            stamp = 1;
-        }
-        ref var q = ref query[word];
-        ulong q0 = q, q1 = Unsafe.Add(ref q, 1), q2 = Unsafe.Add(ref q, 2), q3 = Unsafe.Add(ref q, 3);
+        var count = queries.Count;
+        Array.Fill(best, int.MaxValue, 0, count);
+        Array.Fill(second, int.MaxValue, 0, count);
+        Array.Fill(bestId, -1, 0, count);
+        var query = queries.Descriptors;
         ref var starts = ref MemoryMarshal.GetArrayDataReference(bucketStart);
         ref var ids = ref MemoryMarshal.GetArrayDataReference(entries);
-        ref var seen = ref MemoryMarshal.GetArrayDataReference(visitedStamp);
         ref var words = ref MemoryMarshal.GetArrayDataReference(Descriptors);
         for (var t = 0; t < Tables; t++)
         {
-            var bucket = t * (Buckets + 1) + (int)Key(query, word, t);
-            var end = Unsafe.Add(ref starts, bucket + 1);
-            for (var e = Unsafe.Add(ref starts, bucket); e < end; e++)
+            var row = t * (Buckets + 1);
+            for (var f = 0; f < count; f++)
             {
-                var id = Unsafe.Add(ref ids, e);
-                ref var mark = ref Unsafe.Add(ref seen, id);
-                if (mark == stamp)
-                    continue;
-                mark = stamp;
-                ref var d = ref Unsafe.Add(ref words, id * FeatureSet.WordsPerDescriptor);
-                candidate.Visit(
-                    id,
-                    BitOperations.PopCount(q0 ^ d)
+                var word = f * FeatureSet.WordsPerDescriptor;
+                var bucket = row + (int)Key(query, word, t);
+                var end = Unsafe.Add(ref starts, bucket + 1);
+                ulong q0 = query[word], q1 = query[word + 1], q2 = query[word + 2], q3 = query[word + 3];
+                for (var e = Unsafe.Add(ref starts, bucket); e < end; e++)
+                {
+                    var id = Unsafe.Add(ref ids, e);
+                    // The same descriptor met again in a later table: only the nearest must not count twice.
+                    if (id == bestId[f])
+                        continue;
+                    ref var d = ref Unsafe.Add(ref words, id * FeatureSet.WordsPerDescriptor);
+                    var distance =
+                        BitOperations.PopCount(q0 ^ d)
                         + BitOperations.PopCount(q1 ^ Unsafe.Add(ref d, 1))
                         + BitOperations.PopCount(q2 ^ Unsafe.Add(ref d, 2))
-                        + BitOperations.PopCount(q3 ^ Unsafe.Add(ref d, 3))
-                );
+                        + BitOperations.PopCount(q3 ^ Unsafe.Add(ref d, 3));
+                    if (distance < best[f])
+                    {
+                        second[f] = best[f];
+                        best[f] = distance;
+                        bestId[f] = id;
+                    }
+                    else if (distance < second[f])
+                        second[f] = distance;
+                }
             }
         }
     }
@@ -134,10 +139,4 @@ public sealed class DescriptorIndex
             value |= words[word + index + 1] << (64 - shift);
         return (uint)value & KeyMask;
     }
-}
-
-/// <summary>Receives a query's candidates; a struct so the index calls it without allocating.</summary>
-public interface ICandidateVisitor
-{
-    void Visit(int id, int distance);
 }

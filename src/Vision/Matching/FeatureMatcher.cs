@@ -16,36 +16,24 @@ public sealed class FeatureMatcher
     public const int MaxDistance = 64;
     public const float Ratio = 0.8f;
 
+    private int[] best = [];
+    private int[] second = [];
+    private int[] bestId = [];
+
     /// <summary>Fills <paramref name="matches"/>[s] with the correspondences to set s of the index.</summary>
     public void Match(FeatureSet frame, DescriptorIndex index, List<Correspondence>[] matches)
     {
         for (var s = 0; s < index.Sets.Count; s++)
             matches[s].Clear();
+        if (best.Length < frame.Count)
+        {
+            best = new int[frame.Count];
+            second = new int[frame.Count];
+            bestId = new int[frame.Count];
+        }
+        index.NearestTwo(frame, best, second, bestId);
         for (var f = 0; f < frame.Count; f++)
-        {
-            var nearest = new TwoNearest { Best = int.MaxValue, Second = int.MaxValue };
-            index.ForEachCandidate(frame.Descriptors, f * FeatureSet.WordsPerDescriptor, ref nearest);
-            if (nearest.Best <= MaxDistance && nearest.Best < Ratio * nearest.Second)
-                matches[index.Owner[nearest.BestId]].Add(new Correspondence(f, index.LocalIndex[nearest.BestId]));
-        }
-    }
-
-    private struct TwoNearest : ICandidateVisitor
-    {
-        public int Best;
-        public int Second;
-        public int BestId;
-
-        public void Visit(int id, int distance)
-        {
-            if (distance < Best)
-            {
-                Second = Best;
-                Best = distance;
-                BestId = id;
-            }
-            else if (distance < Second)
-                Second = distance;
-        }
+            if (best[f] <= MaxDistance && best[f] < Ratio * second[f])
+                matches[index.Owner[bestId[f]]].Add(new Correspondence(f, index.LocalIndex[bestId[f]]));
     }
 }

@@ -12,25 +12,30 @@ public sealed class FlowTracker
     /// <summary>Fewer points than at a first sighting will do: they were verified already.</summary>
     public const int MinTrackedPoints = 10;
 
+    /// <summary>The strongest points followed; more cost time and add little to a homography's precision.</summary>
+    public const int MaxTrackedPoints = 80;
+
     private const float MaxFlowError = 30;
 
-    private static readonly Size Window = new(21, 21);
+    private static readonly Size Window = new(13, 13);
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
     private readonly HomographyVerifier verifier = new();
 
     public Sighting? Follow(Mat previousFrame, Mat frame, Sighting last, int targetWidth, int targetHeight)
     {
-        var next = new Point2f[last.FramePoints.Length];
+        var count = Math.Min(MaxTrackedPoints, last.FramePoints.Length);
+        var from = last.FramePoints[..count];
+        var next = new Point2f[count];
         Cv2.CalcOpticalFlowPyrLK(
             previousFrame,
             frame,
-            last.FramePoints,
+            from,
             ref next,
             out var status,
             out var error,
             Window,
-            3,
+            2,
             Criteria
         );
         var keptTarget = new List<Point2f>(next.Length);

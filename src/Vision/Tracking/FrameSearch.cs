@@ -33,6 +33,8 @@ public sealed class FrameSearch : IDisposable
             if (skip?[t] == true)
                 continue;
             var pairs = matches[t];
+            if (pairs.Count < HomographyVerifier.MinInliers)
+                continue;
             var database = targets[t].Features;
             ConsistencyVote.Filter(pairs, features, database.Features);
             if (pairs.Count < HomographyVerifier.MinInliers)
