@@ -78,12 +78,12 @@ public sealed class ImageTracker : TrackerPart
             return;
         }
         recognising = true;
-        worker ??= new RecognitionWorker();
         var deterministic = Engine.Clock is ManualClock;
-        if (!deterministic)
+        if (!deterministic && worker is not null)
             ApplyNewest();
         if (Engine.Services.Get<ICameraFrameSource>()?.Capture(Engine.Time.Seconds) is { } capture)
         {
+            worker ??= new RecognitionWorker();
             var job = new RecognitionJob(capture, new Pose(camera.Transform.Position, camera.Transform.Rotation), AskedTargets());
             if (deterministic)
                 Apply(worker.RunNow(job));

@@ -14,7 +14,8 @@ namespace FanAR.Engine.AR.ImageTracking;
 /// </summary>
 internal sealed class RecognitionWorker : IDisposable
 {
-    private readonly Recogniser recogniser = new();
+    // Made by the thread that first recognises: loading the vision library takes a while.
+    private Recogniser? recogniser;
     private readonly object gate = new();
     private Thread? thread;
     private RecognitionJob? waiting;
@@ -70,7 +71,7 @@ internal sealed class RecognitionWorker : IDisposable
             waiting = null;
             newest = null;
             if (thread is null)
-                recogniser.Reset();
+                recogniser?.Reset();
             else
                 resetRequested = true;
         }
@@ -84,7 +85,7 @@ internal sealed class RecognitionWorker : IDisposable
             Monitor.Pulse(gate);
         }
         if (thread is null)
-            recogniser.Dispose();
+            recogniser?.Dispose();
     }
 
     private void Work()
@@ -100,7 +101,7 @@ internal sealed class RecognitionWorker : IDisposable
                     break;
                 if (resetRequested)
                 {
-                    recogniser.Reset();
+                    recogniser?.Reset();
                     resetRequested = false;
                 }
                 job = waiting!;
@@ -124,11 +125,12 @@ internal sealed class RecognitionWorker : IDisposable
                 failure ??= problem;
             }
         }
-        recogniser.Dispose();
+        recogniser?.Dispose();
     }
 
     private RecognitionResult Recognise(RecognitionJob job)
     {
+        recogniser ??= new Recogniser();
         var frame = job.Capture.Develop();
         var intrinsics = frame.Intrinsics;
         var report = recogniser.Process(
