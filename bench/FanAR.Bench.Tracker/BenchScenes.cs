@@ -18,9 +18,14 @@ internal sealed class BenchScenes
 
     public BenchScenes(int frames)
     {
-        Pictures = Enumerable.Range(0, Targets).Select(i => SyntheticPictures.Textured(100 + i)).ToArray();
+        Pictures = Enumerable
+            .Range(0, Targets)
+            .Select(i => SyntheticPictures.Textured(100 + i))
+            .ToArray();
         using var detector = FeatureDetector.ForTargets();
-        TargetSet = Pictures.Select(p => new RecognitionTarget(TargetFeatures.Build(p, detector), WidthMetres)).ToArray();
+        TargetSet = Pictures
+            .Select(p => new RecognitionTarget(TargetFeatures.Build(p, detector), WidthMetres))
+            .ToArray();
         var random = new Random(4242);
         var stranger = SyntheticPictures.Textured(999);
         Frames = new Scene[frames];
@@ -38,9 +43,27 @@ internal sealed class BenchScenes
                 ),
                 WidthMetres
             );
-            PlacedPicture[] shown = i % 3 == 2
-                ? [placed with { Pose = placed.Pose with { Position = placed.Pose.Position with { X = placed.Pose.Position.X - 0.7f } } }, new PlacedPicture(stranger, SyntheticCamera.Facing(placed.Pose.Position.Z, 0, 0.7), WidthMetres)]
-                : [placed];
+            PlacedPicture[] shown =
+                i % 3 == 2
+                    ?
+                    [
+                        placed with
+                        {
+                            Pose = placed.Pose with
+                            {
+                                Position = placed.Pose.Position with
+                                {
+                                    X = placed.Pose.Position.X - 0.7f,
+                                },
+                            },
+                        },
+                        new PlacedPicture(
+                            stranger,
+                            SyntheticCamera.Facing(placed.Pose.Position.Z, 0, 0.7),
+                            WidthMetres
+                        ),
+                    ]
+                    : [placed];
             Frames[i] = new Scene(Camera.Shoot(shown, i), target, Camera.Outline(shown[0]));
         }
     }
@@ -60,7 +83,11 @@ internal sealed class BenchScenes
         truth = new Quad[frames];
         for (var i = 0; i < frames; i++)
         {
-            var placed = new PlacedPicture(Pictures[4], SyntheticCamera.Facing(1.8 + 0.01 * i, -20 + 0.4 * i, -0.2 + 0.006 * i, 0.05, 5), WidthMetres);
+            var placed = new PlacedPicture(
+                Pictures[4],
+                SyntheticCamera.Facing(1.8 + 0.01 * i, -20 + 0.4 * i, -0.2 + 0.006 * i, 0.05, 5),
+                WidthMetres
+            );
             shots[i] = Camera.Shoot([placed], 10_000 + i);
             truth[i] = Camera.Outline(placed);
         }

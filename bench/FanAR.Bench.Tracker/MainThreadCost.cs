@@ -62,7 +62,12 @@ internal static class MainThreadCost
         return milliseconds;
     }
 
-    private static void StartTracker(GameEngine engine, BenchScenes scenes, string folder, List<ImageTarget> targets)
+    private static void StartTracker(
+        GameEngine engine,
+        BenchScenes scenes,
+        string folder,
+        List<ImageTarget> targets
+    )
     {
         TrackerRuntime runtime = null!;
         engine.Objects.Build(() =>

@@ -19,7 +19,10 @@ public sealed class MarkerCheckTests
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void A_picture_is_scored_by_how_many_features_it_has_how_spread_and_how_unlike_each_other(string picture, MarkerVerdict verdict)
+    public void A_picture_is_scored_by_how_many_features_it_has_how_spread_and_how_unlike_each_other(
+        string picture,
+        MarkerVerdict verdict
+    )
     {
         var (_, score, problem) = MarkerCheck.Assess(SyntheticPictures.Png(Picture(picture)));
 
@@ -31,13 +34,11 @@ public sealed class MarkerCheckTests
     [Fact]
     public void Near_identical_pictures_are_confusable_and_fail_the_check_while_distinct_ones_pass()
     {
-        var result = MarkerCheck.Check(
-            [
-                ("original.png", SyntheticPictures.Png(Textured)),
-                ("copy.png", SyntheticPictures.Png(SyntheticPictures.NearCopy(Textured, 3))),
-                ("other.png", SyntheticPictures.Png(SyntheticPictures.Textured(6))),
-            ]
-        );
+        var result = MarkerCheck.Check([
+            ("original.png", SyntheticPictures.Png(Textured)),
+            ("copy.png", SyntheticPictures.Png(SyntheticPictures.NearCopy(Textured, 3))),
+            ("other.png", SyntheticPictures.Png(SyntheticPictures.Textured(6))),
+        ]);
 
         var (original, copy, other) = (result.Pictures[0], result.Pictures[1], result.Pictures[2]);
         Assert.Equal(("copy.png", true), (original.MostConfusable, original.IsConfusable));
@@ -46,7 +47,14 @@ public sealed class MarkerCheckTests
         Assert.False(other.IsConfusable);
         Assert.True(other.Confusion!.Strength < 0.1);
         Assert.False(result.Passes);
-        Assert.True(MarkerCheck.Check([("original.png", SyntheticPictures.Png(Textured)), ("other.png", SyntheticPictures.Png(SyntheticPictures.Textured(6)))]).Passes);
+        Assert.True(
+            MarkerCheck
+                .Check([
+                    ("original.png", SyntheticPictures.Png(Textured)),
+                    ("other.png", SyntheticPictures.Png(SyntheticPictures.Textured(6))),
+                ])
+                .Passes
+        );
     }
 
     [Theory]
@@ -54,7 +62,10 @@ public sealed class MarkerCheckTests
     [InlineData("")]
     public void A_file_that_is_no_picture_is_unusable_with_its_reason(string content)
     {
-        var result = MarkerCheck.Check([("broken.jpg", System.Text.Encoding.UTF8.GetBytes(content)), ("good.png", SyntheticPictures.Png(Textured))]);
+        var result = MarkerCheck.Check([
+            ("broken.jpg", System.Text.Encoding.UTF8.GetBytes(content)),
+            ("good.png", SyntheticPictures.Png(Textured)),
+        ]);
 
         Assert.Equal(MarkerVerdict.Unusable, result.Pictures[0].Verdict);
         Assert.Equal("not a picture", result.Pictures[0].Problem);

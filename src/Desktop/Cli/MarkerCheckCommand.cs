@@ -11,14 +11,18 @@ public static class MarkerCheckCommand
 {
     public static int Run(IReadOnlyList<string> files, TextWriter output)
     {
-        var pictures = files.Select(file => (Name: file, Bytes: Read(file, out var problem), Problem: problem)).ToArray();
+        var pictures = files
+            .Select(file => (Name: file, Bytes: Read(file, out var problem), Problem: problem))
+            .ToArray();
         var result = MarkerCheck.Check(pictures.Select(p => (p.Name, p.Bytes ?? [])).ToArray());
         var nameWidth = Math.Max("picture".Length, files.Max(f => f.Length));
         output.WriteLine($"{"picture".PadRight(nameWidth)}  score  verdict   most confusable with");
         for (var i = 0; i < pictures.Length; i++)
         {
             var report = result.Pictures[i];
-            var score = report.Score is { } s ? s.Score.ToString(CultureInfo.InvariantCulture) : "-";
+            var score = report.Score is { } s
+                ? s.Score.ToString(CultureInfo.InvariantCulture)
+                : "-";
             var verdict = report.Verdict.ToString().ToLowerInvariant();
             var other = report.MostConfusable is { } name
                 ? $"{name} ({(report.Confusion!.Strength * 100).ToString("F0", CultureInfo.InvariantCulture)} %{(report.IsConfusable ? ", confusable" : "")})"

@@ -1,7 +1,7 @@
-using OpenCvSharp;
 using FanAR.Vision.Features;
 using FanAR.Vision.Geometry;
 using FanAR.Vision.Matching;
+using OpenCvSharp;
 
 namespace FanAR.Vision.Check;
 
@@ -18,7 +18,10 @@ public static class ConfusionCheck
     {
         var one = Seen(a, b);
         var other = Seen(b, a);
-        return new Confusion(Math.Max(one.Strength, other.Strength), one.Confusable || other.Confusable);
+        return new Confusion(
+            Math.Max(one.Strength, other.Strength),
+            one.Confusable || other.Confusable
+        );
     }
 
     /// <summary><paramref name="seen"/>'s picture as a frame, <paramref name="started"/> as the only target.</summary>

@@ -31,7 +31,9 @@ public sealed record MarkerCheckResult(IReadOnlyList<MarkerReport> Pictures)
 public static class MarkerCheck
 {
     /// <summary>The feature database and score of one picture file's bytes; the problem when it is no picture.</summary>
-    public static (TargetFeatures? Features, MarkerScore? Score, string? Problem) Assess(byte[] encoded)
+    public static (TargetFeatures? Features, MarkerScore? Score, string? Problem) Assess(
+        byte[] encoded
+    )
     {
         if (!PictureDecoder.TryDecode(encoded, out var picture, out var problem))
             return (null, null, problem);
@@ -56,7 +58,10 @@ public static class MarkerCheck
             string? closest = null;
             Confusion? strongest = null;
             for (var j = 0; j < pictures.Count; j++)
-                if (pairs[Math.Min(i, j), Math.Max(i, j)] is { } confusion && (strongest is null || Rank(confusion) > Rank(strongest)))
+                if (
+                    pairs[Math.Min(i, j), Math.Max(i, j)] is { } confusion
+                    && (strongest is null || Rank(confusion) > Rank(strongest))
+                )
                     (closest, strongest) = (pictures[j].Name, confusion);
             var (_, score, problem) = assessed[i];
             reports[i] = new MarkerReport(pictures[i].Name, score, problem, closest, strongest);
@@ -65,5 +70,6 @@ public static class MarkerCheck
     }
 
     /// <summary>A confusable pair before any that is not, then by strength.</summary>
-    private static double Rank(Confusion confusion) => (confusion.Confusable ? 2 : 0) + confusion.Strength;
+    private static double Rank(Confusion confusion) =>
+        (confusion.Confusable ? 2 : 0) + confusion.Strength;
 }

@@ -14,7 +14,14 @@ public enum MarkerVerdict
 /// <param name="Richness">Features against <see cref="MarkerScorer.FullFeatureCount"/>, at most 1.</param>
 /// <param name="Spread">Share of the picture's cells (<see cref="MarkerScorer.GridCells"/> a side) that hold features.</param>
 /// <param name="Uniqueness">Share of features that look like no other place of the picture.</param>
-public sealed record MarkerScore(int Score, MarkerVerdict Verdict, int Features, double Richness, double Spread, double Uniqueness)
+public sealed record MarkerScore(
+    int Score,
+    MarkerVerdict Verdict,
+    int Features,
+    double Richness,
+    double Spread,
+    double Uniqueness
+)
 {
     public const int GoodFrom = 60;
     public const int WeakFrom = 30;

@@ -25,7 +25,14 @@ public static class MarkerScorer
         var spread = Spread(target);
         var uniqueness = features.Count == 0 ? 0 : 1 - Repeated(features) / (double)features.Count;
         var score = (int)Math.Round(100 * richness * spread * uniqueness);
-        return new MarkerScore(score, MarkerScore.VerdictFor(score), features.Count, richness, spread, uniqueness);
+        return new MarkerScore(
+            score,
+            MarkerScore.VerdictFor(score),
+            features.Count,
+            richness,
+            spread,
+            uniqueness
+        );
     }
 
     private static double Spread(TargetFeatures target)

@@ -13,7 +13,12 @@ public sealed class FeatureDetector : IDisposable
 
     /// <param name="maxFeatures">Kept by corner strength, spread over the pyramid's levels.</param>
     /// <param name="levels">Pyramid levels, each <paramref name="scaleFactor"/> smaller than the one before.</param>
-    public FeatureDetector(int maxFeatures, int levels, float scaleFactor = 1.2f, int fastThreshold = 20)
+    public FeatureDetector(
+        int maxFeatures,
+        int levels,
+        float scaleFactor = 1.2f,
+        int fastThreshold = 20
+    )
     {
         MaxFeatures = maxFeatures;
         Levels = levels;

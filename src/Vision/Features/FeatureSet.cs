@@ -17,7 +17,9 @@ public sealed class FeatureSet
             || angles.Length != points.Length
             || levels.Length != points.Length
         )
-            throw new ArgumentException("every point needs an orientation, a level and a descriptor");
+            throw new ArgumentException(
+                "every point needs an orientation, a level and a descriptor"
+            );
         Points = points;
         Angles = angles;
         Levels = levels;

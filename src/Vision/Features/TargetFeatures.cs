@@ -1,5 +1,5 @@
-using OpenCvSharp;
 using FanAR.Vision.Pictures;
+using OpenCvSharp;
 
 namespace FanAR.Vision.Features;
 
@@ -46,7 +46,20 @@ public sealed class TargetFeatures
             new Size(width, height),
             interpolation: scale < 1 ? InterpolationFlags.Area : InterpolationFlags.Linear
         );
-        var corners = Cv2.GoodFeaturesToTrack(normalised, MaxCorners, 0.01, NormalisedSide / 40.0, null!, 5, false, 0.04);
-        return new TargetFeatures(GreyPicture.FromMat(normalised), detector.Detect(normalised), corners);
+        var corners = Cv2.GoodFeaturesToTrack(
+            normalised,
+            MaxCorners,
+            0.01,
+            NormalisedSide / 40.0,
+            null!,
+            5,
+            false,
+            0.04
+        );
+        return new TargetFeatures(
+            GreyPicture.FromMat(normalised),
+            detector.Detect(normalised),
+            corners
+        );
     }
 }

@@ -3,7 +3,12 @@ using OpenCvSharp;
 namespace FanAR.Vision.Geometry;
 
 /// <summary>A verified sighting: the homography from target pixels to frame pixels and what supports it.</summary>
-public sealed record Sighting(double[] Homography, Quad Outline, Point2f[] TargetPoints, Point2f[] FramePoints)
+public sealed record Sighting(
+    double[] Homography,
+    Quad Outline,
+    Point2f[] TargetPoints,
+    Point2f[] FramePoints
+)
 {
     public int Inliers => TargetPoints.Length;
 }
@@ -29,19 +34,30 @@ public sealed class HomographyVerifier
         int targetHeight,
         int frameWidth,
         int frameHeight,
-        int minInliers = MinInliers
+        int minInliers = MinInliers,
+        double reprojectionPixels = ReprojectionPixels
     )
     {
         if (targetPoints.Length < minInliers)
             return null;
-        using var source = Mat.FromPixelData(targetPoints.Length, 1, MatType.CV_32FC2, targetPoints.ToArray());
-        using var destination = Mat.FromPixelData(framePoints.Length, 1, MatType.CV_32FC2, framePoints.ToArray());
+        using var source = Mat.FromPixelData(
+            targetPoints.Length,
+            1,
+            MatType.CV_32FC2,
+            targetPoints.ToArray()
+        );
+        using var destination = Mat.FromPixelData(
+            framePoints.Length,
+            1,
+            MatType.CV_32FC2,
+            framePoints.ToArray()
+        );
         using var mask = new Mat();
         using var homography = Cv2.FindHomography(
             source,
             destination,
             HomographyMethods.Rho,
-            ReprojectionPixels,
+            reprojectionPixels,
             mask,
             maxIters: 2000,
             confidence: 0.995
@@ -71,7 +87,10 @@ public sealed class HomographyVerifier
 
     private static bool IsSpread(Point2f[] points, int width, int height)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float minX = float.MaxValue,
+            minY = float.MaxValue,
+            maxX = float.MinValue,
+            maxY = float.MinValue;
         foreach (var p in points)
         {
             minX = Math.Min(minX, p.X);

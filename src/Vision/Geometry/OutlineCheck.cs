@@ -43,10 +43,13 @@ public static class OutlineCheck
             var previous = quad[(i + 3) % 4];
             var corner = quad[i];
             var next = quad[(i + 1) % 4];
-            double ax = corner.X - previous.X, ay = corner.Y - previous.Y;
-            double bx = next.X - corner.X, by = next.Y - corner.Y;
+            double ax = corner.X - previous.X,
+                ay = corner.Y - previous.Y;
+            double bx = next.X - corner.X,
+                by = next.Y - corner.Y;
             // Every turn the same way (convex, clockwise on screen) and none too sharp or too flat.
-            var sine = (ax * by - ay * bx) / (Math.Sqrt(ax * ax + ay * ay) * Math.Sqrt(bx * bx + by * by));
+            var sine =
+                (ax * by - ay * bx) / (Math.Sqrt(ax * ax + ay * ay) * Math.Sqrt(bx * bx + by * by));
             if (sine < minSine)
                 return false;
         }

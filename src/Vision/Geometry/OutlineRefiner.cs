@@ -1,5 +1,5 @@
-using OpenCvSharp;
 using FanAR.Vision.Features;
+using OpenCvSharp;
 
 namespace FanAR.Vision.Geometry;
 
@@ -12,10 +12,18 @@ public sealed class OutlineRefiner
 {
     public const int MinAlignedCorners = 12;
 
+    private const double AlignedPixels = 1.5;
+
     private const float MaxFlowError = 20;
     private const int Margin = 8;
     private static readonly Size Window = new(15, 15);
-    private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01);
+    private static readonly TermCriteria Criteria = new(
+        CriteriaTypes.Count | CriteriaTypes.Eps,
+        20,
+        0.01
+    );
+
+    private readonly HomographyVerifier verifier = new();
 
     /// <returns>The refined sighting, or the given one when too few corners could be aligned.</returns>
     public Sighting Refine(Mat frame, Sighting sighting, TargetFeatures target)
@@ -30,7 +38,12 @@ public sealed class OutlineRefiner
         for (var i = 0; i < projected.Length; i++)
         {
             var p = projected[i];
-            if (p.X < region.Left + Margin || p.Y < region.Top + Margin || p.X >= region.Right - Margin || p.Y >= region.Bottom - Margin)
+            if (
+                p.X < region.Left + Margin
+                || p.Y < region.Top + Margin
+                || p.X >= region.Right - Margin
+                || p.Y >= region.Bottom - Margin
+            )
                 continue;
             targetPoints.Add(target.Corners[i]);
             start.Add(new Point2f(p.X - region.X, p.Y - region.Y));
@@ -39,14 +52,36 @@ public sealed class OutlineRefiner
             return sighting;
 
         // The picture as the sighting says the frame shows it, over the region it covers.
-        using var shift = Mat.FromPixelData(3, 3, MatType.CV_64FC1, new double[] { 1, 0, -region.X, 0, 1, -region.Y, 0, 0, 1 });
+        using var shift = Mat.FromPixelData(
+            3,
+            3,
+            MatType.CV_64FC1,
+            new double[] { 1, 0, -region.X, 0, 1, -region.Y, 0, 0, 1 }
+        );
         using var toRegion = shift * homography;
         using var picture = target.Picture.ToMat();
         using var expected = new Mat();
-        Cv2.WarpPerspective(picture, expected, toRegion, region.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
+        Cv2.WarpPerspective(
+            picture,
+            expected,
+            toRegion,
+            region.Size,
+            InterpolationFlags.Linear,
+            BorderTypes.Replicate
+        );
         using var seen = new Mat(frame, region);
         var aligned = start.ToArray();
-        Cv2.CalcOpticalFlowPyrLK(expected, seen, start.ToArray(), ref aligned, out var status, out var error, Window, 2, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(
+            expected,
+            seen,
+            start.ToArray(),
+            ref aligned,
+            out var status,
+            out var error,
+            Window,
+            2,
+            Criteria
+        );
 
         var keptTarget = new List<Point2f>(aligned.Length);
         var keptFrame = new List<Point2f>(aligned.Length);
@@ -56,37 +91,35 @@ public sealed class OutlineRefiner
                 keptTarget.Add(targetPoints[i]);
                 keptFrame.Add(new Point2f(aligned[i].X + region.X, aligned[i].Y + region.Y));
             }
-        if (keptTarget.Count < MinAlignedCorners)
-            return sighting;
-        using var source = Mat.FromPixelData(keptTarget.Count, 1, MatType.CV_32FC2, keptTarget.ToArray());
-        using var destination = Mat.FromPixelData(keptFrame.Count, 1, MatType.CV_32FC2, keptFrame.ToArray());
-        using var mask = new Mat();
-        using var refined = Cv2.FindHomography(source, destination, HomographyMethods.Rho, 1.5, mask);
-        if (refined.Empty())
-            return sighting;
-        mask.GetArray(out byte[] keep);
-        var inliers = keep.Count(k => k != 0);
-        if (inliers < MinAlignedCorners)
-            return sighting;
-        var outline = Quad.Project(refined, target.Width, target.Height);
-        if (!OutlineCheck.IsPlausible(outline, frame.Cols, frame.Rows))
-            return sighting;
-        var finalTarget = new Point2f[inliers];
-        var finalFrame = new Point2f[inliers];
-        for (int i = 0, k = 0; i < keep.Length; i++)
-            if (keep[i] != 0)
-            {
-                finalTarget[k] = keptTarget[i];
-                finalFrame[k++] = keptFrame[i];
-            }
-        refined.GetArray(out double[] values);
-        return new Sighting(values, outline, finalTarget, finalFrame);
+        // Aligned corners are good to a fraction of a pixel: a tight threshold keeps only those.
+        return verifier.Verify(
+            keptTarget.ToArray(),
+            keptFrame.ToArray(),
+            target.Width,
+            target.Height,
+            frame.Cols,
+            frame.Rows,
+            MinAlignedCorners,
+            AlignedPixels
+        ) ?? sighting;
     }
 
     private static Rect Bounds(Quad outline, Mat frame)
     {
-        var xs = new[] { outline.TopLeft.X, outline.TopRight.X, outline.BottomRight.X, outline.BottomLeft.X };
-        var ys = new[] { outline.TopLeft.Y, outline.TopRight.Y, outline.BottomRight.Y, outline.BottomLeft.Y };
+        var xs = new[]
+        {
+            outline.TopLeft.X,
+            outline.TopRight.X,
+            outline.BottomRight.X,
+            outline.BottomLeft.X,
+        };
+        var ys = new[]
+        {
+            outline.TopLeft.Y,
+            outline.TopRight.Y,
+            outline.BottomRight.Y,
+            outline.BottomLeft.Y,
+        };
         var left = Math.Clamp((int)Math.Floor(xs.Min()), 0, frame.Cols);
         var top = Math.Clamp((int)Math.Floor(ys.Min()), 0, frame.Rows);
         var right = Math.Clamp((int)Math.Ceiling(xs.Max()), 0, frame.Cols);

@@ -11,7 +11,8 @@ namespace FanAR.Vision.Geometry;
 /// <param name="Position">The picture's centre in the camera's frame.</param>
 public readonly record struct TargetPose(Quaternion Rotation, Vector3 Position)
 {
-    public Vector3 ToCamera(Vector3 targetPoint) => Vector3.Transform(targetPoint, Rotation) + Position;
+    public Vector3 ToCamera(Vector3 targetPoint) =>
+        Vector3.Transform(targetPoint, Rotation) + Position;
 }
 
 /// <summary>
@@ -21,7 +22,12 @@ public readonly record struct TargetPose(Quaternion Rotation, Vector3 Position)
 /// </summary>
 public static class PoseEstimator
 {
-    public static TargetPose? Estimate(Quad outline, double widthMetres, double heightMetres, CameraModel camera)
+    public static TargetPose? Estimate(
+        Quad outline,
+        double widthMetres,
+        double heightMetres,
+        CameraModel camera
+    )
     {
         var corners = Corners(widthMetres, heightMetres);
         if (PlaneToImage(corners, outline) is not { } h)
@@ -47,10 +53,37 @@ public static class PoseEstimator
         var right = (bisector - across) / MathF.Sqrt(2);
         var down = (bisector + across) / MathF.Sqrt(2);
         var rotation = Quaternion.CreateFromRotationMatrix(
-            new Matrix4x4(right.X, right.Y, right.Z, 0, down.X, down.Y, down.Z, 0, normal.X, normal.Y, normal.Z, 0, 0, 0, 0, 1)
+            new Matrix4x4(
+                right.X,
+                right.Y,
+                right.Z,
+                0,
+                down.X,
+                down.Y,
+                down.Z,
+                0,
+                normal.X,
+                normal.Y,
+                normal.Z,
+                0,
+                0,
+                0,
+                0,
+                1
+            )
         );
         var position = centre * scale;
-        if (!float.IsFinite(position.X + position.Y + position.Z + rotation.X + rotation.Y + rotation.Z + rotation.W))
+        if (
+            !float.IsFinite(
+                position.X
+                    + position.Y
+                    + position.Z
+                    + rotation.X
+                    + rotation.Y
+                    + rotation.Z
+                    + rotation.W
+            )
+        )
             return null;
         return new TargetPose(Quaternion.Normalize(rotation), position);
     }
@@ -64,15 +97,28 @@ public static class PoseEstimator
     }
 
     /// <summary>Where a pose puts a target's corners in the frame.</summary>
-    public static Quad Reproject(TargetPose pose, double widthMetres, double heightMetres, CameraModel camera)
+    public static Quad Reproject(
+        TargetPose pose,
+        double widthMetres,
+        double heightMetres,
+        CameraModel camera
+    )
     {
         var corners = Corners(widthMetres, heightMetres);
         Point2f Project(Vector3 p)
         {
             var c = pose.ToCamera(p);
-            return new Point2f((float)(camera.Fx * c.X / c.Z + camera.Cx), (float)(camera.Fy * c.Y / c.Z + camera.Cy));
+            return new Point2f(
+                (float)(camera.Fx * c.X / c.Z + camera.Cx),
+                (float)(camera.Fy * c.Y / c.Z + camera.Cy)
+            );
         }
-        return new Quad(Project(corners[0]), Project(corners[1]), Project(corners[2]), Project(corners[3]));
+        return new Quad(
+            Project(corners[0]),
+            Project(corners[1]),
+            Project(corners[2]),
+            Project(corners[3])
+        );
     }
 
     /// <summary>
@@ -85,7 +131,10 @@ public static class PoseEstimator
         var a = new double[8, 9];
         for (var i = 0; i < 4; i++)
         {
-            double x = corners[i].X, y = corners[i].Y, u = outline[i].X, v = outline[i].Y;
+            double x = corners[i].X,
+                y = corners[i].Y,
+                u = outline[i].X,
+                v = outline[i].Y;
             double[] first = [x, y, 1, 0, 0, 0, -u * x, -u * y, u];
             double[] second = [0, 0, 0, x, y, 1, -v * x, -v * y, v];
             for (var c = 0; c < 9; c++)

@@ -6,7 +6,12 @@ namespace FanAR.Vision.Geometry;
 /// A target's outline in a frame: where its picture's top-left, top-right, bottom-right and
 /// bottom-left corners land, in pixels (x right, y down).
 /// </summary>
-public readonly record struct Quad(Point2f TopLeft, Point2f TopRight, Point2f BottomRight, Point2f BottomLeft)
+public readonly record struct Quad(
+    Point2f TopLeft,
+    Point2f TopRight,
+    Point2f BottomRight,
+    Point2f BottomLeft
+)
 {
     public Point2f this[int corner] =>
         corner switch
@@ -24,7 +29,12 @@ public readonly record struct Quad(Point2f TopLeft, Point2f TopRight, Point2f Bo
     public static Quad Project(Mat homography, double width, double height)
     {
         var corners = Cv2.PerspectiveTransform(
-            [new Point2f(0, 0), new Point2f((float)width, 0), new Point2f((float)width, (float)height), new Point2f(0, (float)height)],
+            [
+                new Point2f(0, 0),
+                new Point2f((float)width, 0),
+                new Point2f((float)width, (float)height),
+                new Point2f(0, (float)height),
+            ],
             homography
         );
         return new Quad(corners[0], corners[1], corners[2], corners[3]);

@@ -56,5 +56,9 @@ public static class ConsistencyVote
     }
 
     private static int LevelBin(Correspondence pair, FeatureSet frame, FeatureSet target) =>
-        Math.Clamp(frame.Levels[pair.FrameFeature] - target.Levels[pair.TargetFeature] + LevelOffset, 0, LevelBins - 1);
+        Math.Clamp(
+            frame.Levels[pair.FrameFeature] - target.Levels[pair.TargetFeature] + LevelOffset,
+            0,
+            LevelBins - 1
+        );
 }

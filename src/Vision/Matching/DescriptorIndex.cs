@@ -82,7 +82,10 @@ public sealed class DescriptorIndex
                 var word = f * FeatureSet.WordsPerDescriptor;
                 var bucket = row + (int)Key(query, word, t);
                 var end = Unsafe.Add(ref starts, bucket + 1);
-                ulong q0 = query[word], q1 = query[word + 1], q2 = query[word + 2], q3 = query[word + 3];
+                ulong q0 = query[word],
+                    q1 = query[word + 1],
+                    q2 = query[word + 2],
+                    q3 = query[word + 3];
                 for (var e = Unsafe.Add(ref starts, bucket); e < end; e++)
                 {
                     var id = Unsafe.Add(ref ids, e);

@@ -34,6 +34,7 @@ public sealed class FeatureMatcher
         index.NearestTwo(frame, best, second, bestId);
         for (var f = 0; f < frame.Count; f++)
             if (best[f] <= MaxDistance && best[f] < Ratio * second[f])
-                matches[index.Owner[bestId[f]]].Add(new Correspondence(f, index.LocalIndex[bestId[f]]));
+                matches[index.Owner[bestId[f]]]
+                    .Add(new Correspondence(f, index.LocalIndex[bestId[f]]));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using OpenCvSharp;
 using FanAR.Vision.Geometry;
 using FanAR.Vision.Pictures;
+using OpenCvSharp;
 
 namespace FanAR.Vision.Synthetic;
 
@@ -31,7 +31,11 @@ public sealed class SyntheticCamera(int width, int height, CameraModel model)
     public static SyntheticCamera WithFieldOfView(int width, int height, double verticalDegrees)
     {
         var focal = height / 2.0 / Math.Tan(verticalDegrees * Math.PI / 360);
-        return new SyntheticCamera(width, height, new CameraModel(focal, focal, width / 2.0, height / 2.0));
+        return new SyntheticCamera(
+            width,
+            height,
+            new CameraModel(focal, focal, width / 2.0, height / 2.0)
+        );
     }
 
     /// <summary>Where a placed picture's corners land in the frame: the ground truth of its outline.</summary>
@@ -42,7 +46,11 @@ public sealed class SyntheticCamera(int width, int height, CameraModel model)
         Shoot(pictures.Select(p => (p.Picture, Outline(p))), seed, wallGrey);
 
     /// <summary>Pictures warped onto their outlines in the frame.</summary>
-    public GreyPicture Shoot(IEnumerable<(GreyPicture Picture, Quad Outline)> pictures, int seed, byte wallGrey = 150)
+    public GreyPicture Shoot(
+        IEnumerable<(GreyPicture Picture, Quad Outline)> pictures,
+        int seed,
+        byte wallGrey = 150
+    )
     {
         using var frame = Wall(wallGrey);
         foreach (var (picture, outline) in pictures)
@@ -53,12 +61,21 @@ public sealed class SyntheticCamera(int width, int height, CameraModel model)
     }
 
     /// <summary>A pose <paramref name="distanceMetres"/> straight ahead, turned <paramref name="yawDegrees"/> about the vertical and shifted sideways.</summary>
-    public static TargetPose Facing(double distanceMetres, double yawDegrees = 0, double rightMetres = 0, double downMetres = 0, double rollDegrees = 0)
+    public static TargetPose Facing(
+        double distanceMetres,
+        double yawDegrees = 0,
+        double rightMetres = 0,
+        double downMetres = 0,
+        double rollDegrees = 0
+    )
     {
         var rotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(yawDegrees * Math.PI / 180))
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(rollDegrees * Math.PI / 180));
-        return new TargetPose(rotation, new Vector3((float)rightMetres, (float)downMetres, (float)distanceMetres));
+        return new TargetPose(
+            rotation,
+            new Vector3((float)rightMetres, (float)downMetres, (float)distanceMetres)
+        );
     }
 
     private Mat Wall(byte grey)
@@ -77,7 +94,12 @@ public sealed class SyntheticCamera(int width, int height, CameraModel model)
     {
         using var source = picture.ToMat();
         using var homography = Cv2.GetPerspectiveTransform(
-            [new Point2f(0, 0), new Point2f(picture.Width, 0), new Point2f(picture.Width, picture.Height), new Point2f(0, picture.Height)],
+            [
+                new Point2f(0, 0),
+                new Point2f(picture.Width, 0),
+                new Point2f(picture.Width, picture.Height),
+                new Point2f(0, picture.Height),
+            ],
             outline.ToArray()
         );
         using var warped = new Mat();

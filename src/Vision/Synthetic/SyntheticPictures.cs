@@ -1,5 +1,5 @@
-using OpenCvSharp;
 using FanAR.Vision.Pictures;
+using OpenCvSharp;
 using SkiaSharp;
 
 namespace FanAR.Vision.Synthetic;
@@ -11,7 +11,12 @@ public static class SyntheticPictures
     public static GreyPicture Textured(int seed, int width = 480, int height = 480)
     {
         var random = new Random(seed);
-        using var canvas = new Mat(height, width, MatType.CV_8UC1, Scalar.All(random.Next(60, 200)));
+        using var canvas = new Mat(
+            height,
+            width,
+            MatType.CV_8UC1,
+            Scalar.All(random.Next(60, 200))
+        );
         var shapes = width * height / 1500;
         for (var i = 0; i < shapes; i++)
         {
@@ -24,13 +29,35 @@ public static class SyntheticPictures
                     Cv2.Circle(canvas, at, size, colour, -1, LineTypes.AntiAlias);
                     break;
                 case 1:
-                    Cv2.Rectangle(canvas, new Rect(at.X, at.Y, size, random.Next(4, size + 5)), colour, -1);
+                    Cv2.Rectangle(
+                        canvas,
+                        new Rect(at.X, at.Y, size, random.Next(4, size + 5)),
+                        colour,
+                        -1
+                    );
                     break;
                 case 2:
-                    Cv2.Line(canvas, at, new Point(at.X + random.Next(-60, 60), at.Y + random.Next(-60, 60)), colour, random.Next(1, 6), LineTypes.AntiAlias);
+                    Cv2.Line(
+                        canvas,
+                        at,
+                        new Point(at.X + random.Next(-60, 60), at.Y + random.Next(-60, 60)),
+                        colour,
+                        random.Next(1, 6),
+                        LineTypes.AntiAlias
+                    );
                     break;
                 default:
-                    Cv2.Ellipse(canvas, at, new Size(size, size / 2 + 2), random.Next(180), 0, 360, colour, 2, LineTypes.AntiAlias);
+                    Cv2.Ellipse(
+                        canvas,
+                        at,
+                        new Size(size, size / 2 + 2),
+                        random.Next(180),
+                        0,
+                        360,
+                        colour,
+                        2,
+                        LineTypes.AntiAlias
+                    );
                     break;
             }
         }
@@ -72,15 +99,28 @@ public static class SyntheticPictures
         using var canvas = original.ToMat();
         canvas.ConvertTo(canvas, MatType.CV_8UC1, 0.95, 8);
         for (var i = 0; i < 3; i++)
-            Cv2.Circle(canvas, new Point(random.Next(original.Width), random.Next(original.Height)), 6, Scalar.All(random.Next(256)), -1);
+            Cv2.Circle(
+                canvas,
+                new Point(random.Next(original.Width), random.Next(original.Height)),
+                6,
+                Scalar.All(random.Next(256)),
+                -1
+            );
         return GreyPicture.FromMat(canvas);
     }
 
     /// <summary>The picture as a PNG file's bytes.</summary>
     public static byte[] Png(GreyPicture picture)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Gray8, SKAlphaType.Opaque));
-        System.Runtime.InteropServices.Marshal.Copy(picture.Pixels, 0, bitmap.GetPixels(), picture.Pixels.Length);
+        using var bitmap = new SKBitmap(
+            new SKImageInfo(picture.Width, picture.Height, SKColorType.Gray8, SKAlphaType.Opaque)
+        );
+        System.Runtime.InteropServices.Marshal.Copy(
+            picture.Pixels,
+            0,
+            bitmap.GetPixels(),
+            picture.Pixels.Length
+        );
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }

@@ -1,5 +1,5 @@
-using OpenCvSharp;
 using FanAR.Vision.Geometry;
+using OpenCvSharp;
 
 namespace FanAR.Vision.Tracking;
 
@@ -18,11 +18,21 @@ public sealed class FlowTracker
     private const float MaxFlowError = 30;
 
     private static readonly Size Window = new(13, 13);
-    private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
+    private static readonly TermCriteria Criteria = new(
+        CriteriaTypes.Count | CriteriaTypes.Eps,
+        20,
+        0.03
+    );
 
     private readonly HomographyVerifier verifier = new();
 
-    public Sighting? Follow(Mat previousFrame, Mat frame, Sighting last, int targetWidth, int targetHeight)
+    public Sighting? Follow(
+        Mat previousFrame,
+        Mat frame,
+        Sighting last,
+        int targetWidth,
+        int targetHeight
+    )
     {
         var count = Math.Min(MaxTrackedPoints, last.FramePoints.Length);
         var from = last.FramePoints[..count];

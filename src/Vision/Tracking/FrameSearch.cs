@@ -1,7 +1,7 @@
-using OpenCvSharp;
 using FanAR.Vision.Features;
 using FanAR.Vision.Geometry;
 using FanAR.Vision.Matching;
+using OpenCvSharp;
 
 namespace FanAR.Vision.Tracking;
 
@@ -21,7 +21,12 @@ public sealed class FrameSearch : IDisposable
     private List<Correspondence>[] matches = [];
 
     /// <summary>Fills <paramref name="sightings"/>[t] for each target t seen, leaving those marked in <paramref name="skip"/> alone.</summary>
-    public void Find(Mat frame, IReadOnlyList<RecognitionTarget> targets, Sighting?[] sightings, bool[]? skip = null)
+    public void Find(
+        Mat frame,
+        IReadOnlyList<RecognitionTarget> targets,
+        Sighting?[] sightings,
+        bool[]? skip = null
+    )
     {
         if (targets.Count == 0)
             return;
@@ -46,7 +51,14 @@ public sealed class FrameSearch : IDisposable
                 targetPoints[i] = database.Features.Points[pairs[i].TargetFeature];
                 framePoints[i] = features.Points[pairs[i].FrameFeature];
             }
-            sightings[t] = verifier.Verify(targetPoints, framePoints, database.Width, database.Height, frame.Cols, frame.Rows);
+            sightings[t] = verifier.Verify(
+                targetPoints,
+                framePoints,
+                database.Width,
+                database.Height,
+                frame.Cols,
+                frame.Rows
+            );
         }
     }
 

@@ -24,7 +24,11 @@ public sealed class PoseSmoother
     private double positionSpeed;
     private double rotationSpeed;
 
-    public (Vector3 Position, Quaternion Rotation) Filter(Vector3 newPosition, Quaternion newRotation, double timeSeconds)
+    public (Vector3 Position, Quaternion Rotation) Filter(
+        Vector3 newPosition,
+        Quaternion newRotation,
+        double timeSeconds
+    )
     {
         if (!primed || timeSeconds <= lastSeconds)
         {
@@ -38,15 +42,25 @@ public sealed class PoseSmoother
         lastSeconds = timeSeconds;
 
         var speedAlpha = Alpha(SpeedCutoffHertz, dt);
-        positionSpeed += speedAlpha * (Vector3.Distance(newPosition, position) / dt - positionSpeed);
-        position = Vector3.Lerp(position, newPosition, (float)Alpha(MinCutoffHertz + PositionBeta * positionSpeed, dt));
+        positionSpeed +=
+            speedAlpha * (Vector3.Distance(newPosition, position) / dt - positionSpeed);
+        position = Vector3.Lerp(
+            position,
+            newPosition,
+            (float)Alpha(MinCutoffHertz + PositionBeta * positionSpeed, dt)
+        );
 
         if (Quaternion.Dot(rotation, newRotation) < 0)
             newRotation = Quaternion.Negate(newRotation);
-        var angle = 2 * Math.Acos(Math.Clamp(Math.Abs(Quaternion.Dot(rotation, newRotation)), 0, 1));
+        var angle =
+            2 * Math.Acos(Math.Clamp(Math.Abs(Quaternion.Dot(rotation, newRotation)), 0, 1));
         rotationSpeed += speedAlpha * (angle / dt - rotationSpeed);
         rotation = Quaternion.Normalize(
-            Quaternion.Slerp(rotation, newRotation, (float)Alpha(MinCutoffHertz + RotationBeta * rotationSpeed, dt))
+            Quaternion.Slerp(
+                rotation,
+                newRotation,
+                (float)Alpha(MinCutoffHertz + RotationBeta * rotationSpeed, dt)
+            )
         );
         return (position, rotation);
     }

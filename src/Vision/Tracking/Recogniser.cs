@@ -1,6 +1,6 @@
-using OpenCvSharp;
 using FanAR.Vision.Geometry;
 using FanAR.Vision.Pictures;
+using OpenCvSharp;
 
 namespace FanAR.Vision.Tracking;
 
@@ -20,12 +20,20 @@ public sealed class Recogniser : IDisposable
     private readonly FrameSearch search = new();
     private readonly OutlineRefiner refiner = new();
     private readonly FlowTracker flow = new();
-    private readonly Dictionary<RecognitionTarget, TargetTrack> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RecognitionTarget, TargetTrack> tracks = new(
+        ReferenceEqualityComparer.Instance
+    );
 
     private Mat? previousFrame;
     private double lastSearchSeconds = double.NegativeInfinity;
 
-    public FrameReport Process(GreyPicture picture, CameraModel camera, long frameIndex, double timeSeconds, IReadOnlyList<RecognitionTarget> targets)
+    public FrameReport Process(
+        GreyPicture picture,
+        CameraModel camera,
+        long frameIndex,
+        double timeSeconds,
+        IReadOnlyList<RecognitionTarget> targets
+    )
     {
         var frame = picture.ToMat();
         Forget(targets);
@@ -51,7 +59,12 @@ public sealed class Recogniser : IDisposable
                 continue;
             }
             track.Seen(sighting);
-            var pose = PoseEstimator.Estimate(sighting.Outline, target.WidthMetres, target.HeightMetres, camera);
+            var pose = PoseEstimator.Estimate(
+                sighting.Outline,
+                target.WidthMetres,
+                target.HeightMetres,
+                camera
+            );
             reports[t] = new TargetReport(target, true, sighting.Outline, pose);
         }
         return new FrameReport(frameIndex, timeSeconds, reports);
@@ -73,7 +86,11 @@ public sealed class Recogniser : IDisposable
     }
 
     /// <returns>Whether any target was followed into this frame.</returns>
-    private bool FollowTracked(Mat frame, IReadOnlyList<RecognitionTarget> targets, Sighting?[] sightings)
+    private bool FollowTracked(
+        Mat frame,
+        IReadOnlyList<RecognitionTarget> targets,
+        Sighting?[] sightings
+    )
     {
         var any = false;
         if (previousFrame is null || previousFrame.Size() != frame.Size())

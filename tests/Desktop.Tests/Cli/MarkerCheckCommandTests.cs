@@ -31,7 +31,10 @@ public sealed class MarkerCheckCommandTests : IDisposable
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("picture", lines[0]);
         Assert.Equal(files.Length + 2, lines.Length);
-        Assert.Contains(says, lines.Single(l => l.StartsWith(Path.Combine(folder, line), StringComparison.Ordinal)));
+        Assert.Contains(
+            says,
+            lines.Single(l => l.StartsWith(Path.Combine(folder, line), StringComparison.Ordinal))
+        );
         Assert.Empty(error.ToString());
     }
 

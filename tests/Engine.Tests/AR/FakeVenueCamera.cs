@@ -15,7 +15,10 @@ namespace FanAR.Engine.Tests.AR;
 /// each picture warped in perspective onto a bare wall, with blur and noise, 30 frames a second of
 /// module time. Posters that reach behind the camera are left out.
 /// </summary>
-internal sealed class FakeVenueCamera(GameEngine engine, IReadOnlyDictionary<string, GreyPicture> pictures) : ICameraFrameSource
+internal sealed class FakeVenueCamera(
+    GameEngine engine,
+    IReadOnlyDictionary<string, GreyPicture> pictures
+) : ICameraFrameSource
 {
     public const int FrameWidth = 640;
     public const int FrameHeight = 480;
@@ -51,7 +54,10 @@ internal sealed class FakeVenueCamera(GameEngine engine, IReadOnlyDictionary<str
         var local = Vector3.Transform(world, toCamera);
         if (local.Z < 0.05f)
             return null;
-        return new Point2f((float)(k.Fx * local.X / local.Z + k.Cx), (float)(-k.Fy * local.Y / local.Z + k.Cy));
+        return new Point2f(
+            (float)(k.Fx * local.X / local.Z + k.Cx),
+            (float)(-k.Fy * local.Y / local.Z + k.Cy)
+        );
     }
 
     public ICameraCapture? Capture(double moduleSeconds)
@@ -62,16 +68,34 @@ internal sealed class FakeVenueCamera(GameEngine engine, IReadOnlyDictionary<str
         lastIndex = index;
         var device = engine.Objects.FindComponents<SimulatedDevice>().First();
         var pose = device.Camera.Transform;
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(pose.Position);
-        var intrinsics = CameraIntrinsics.FromVerticalFieldOfView(FrameWidth, FrameHeight, device.Camera.FieldOfViewDegrees);
+        var cameraToWorld =
+            Matrix4x4.CreateFromQuaternion(pose.Rotation)
+            * Matrix4x4.CreateTranslation(pose.Position);
+        var intrinsics = CameraIntrinsics.FromVerticalFieldOfView(
+            FrameWidth,
+            FrameHeight,
+            device.Camera.FieldOfViewDegrees
+        );
         var shown = new List<(GreyPicture, Quad)>();
         foreach (var poster in engine.Objects.FindComponents<PosterInfo>())
         {
             if (!pictures.TryGetValue(poster.PictureUrl, out var picture))
                 continue;
-            var corners = Corners(poster).Select(c => Project(c, cameraToWorld, intrinsics)).ToArray();
+            var corners = Corners(poster)
+                .Select(c => Project(c, cameraToWorld, intrinsics))
+                .ToArray();
             if (corners.All(c => c is not null))
-                shown.Add((picture, new Quad(corners[0]!.Value, corners[1]!.Value, corners[2]!.Value, corners[3]!.Value)));
+                shown.Add(
+                    (
+                        picture,
+                        new Quad(
+                            corners[0]!.Value,
+                            corners[1]!.Value,
+                            corners[2]!.Value,
+                            corners[3]!.Value
+                        )
+                    )
+                );
         }
         return new FrameCapture(index, moduleSeconds, intrinsics, cameraToWorld, shown);
     }
@@ -119,7 +143,11 @@ internal sealed class FakeVenueCamera(GameEngine engine, IReadOnlyDictionary<str
 
         public CameraFrame Develop()
         {
-            var camera = new SyntheticCamera(FrameWidth, FrameHeight, new CameraModel(intrinsics.Fx, intrinsics.Fy, intrinsics.Cx, intrinsics.Cy));
+            var camera = new SyntheticCamera(
+                FrameWidth,
+                FrameHeight,
+                new CameraModel(intrinsics.Fx, intrinsics.Fy, intrinsics.Cx, intrinsics.Cy)
+            );
             var frame = camera.Shoot(shown, (int)index);
             return new CameraFrame
             {

@@ -17,7 +17,12 @@ public sealed class TrackedPoseTests : IDisposable
     [InlineData(2f, 35f, 0.6, true)]
     [InlineData(1.5f, -25f, 0.6, true)]
     [InlineData(2f, 35f, null, false)] // not given: the default width, twice too far, but still on the picture
-    public void A_found_targets_object_lies_on_its_poster(float distance, float bearing, double? width, bool sameSize)
+    public void A_found_targets_object_lies_on_its_poster(
+        float distance,
+        float bearing,
+        double? width,
+        bool sameSize
+    )
     {
         var target = f.Target("Gate", widthMetres: width);
         f.StartTracking();
@@ -27,7 +32,10 @@ public sealed class TrackedPoseTests : IDisposable
         Assert.True(target.IsTracked);
 
         var poster = FakeVenueCamera.Corners(f.Poster("Gate"));
-        var half = new Vector2((float)target.WidthMetres / 2, (float)target.WidthMetres / 2 * 4 / 3);
+        var half = new Vector2(
+            (float)target.WidthMetres / 2,
+            (float)target.WidthMetres / 2 * 4 / 3
+        );
         var toWorld = target.Transform.LocalToWorld;
         Vector3[] placed =
         [
@@ -37,15 +45,27 @@ public sealed class TrackedPoseTests : IDisposable
             Vector3.Transform(new Vector3(-half.X, -half.Y, 0), toWorld),
         ];
         var camera = f.Device.Camera.Transform;
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(camera.Rotation) * Matrix4x4.CreateTranslation(camera.Position);
-        var intrinsics = CameraIntrinsics.FromVerticalFieldOfView(FakeVenueCamera.FrameWidth, FakeVenueCamera.FrameHeight, f.Device.Camera.FieldOfViewDegrees);
+        var cameraToWorld =
+            Matrix4x4.CreateFromQuaternion(camera.Rotation)
+            * Matrix4x4.CreateTranslation(camera.Position);
+        var intrinsics = CameraIntrinsics.FromVerticalFieldOfView(
+            FakeVenueCamera.FrameWidth,
+            FakeVenueCamera.FrameHeight,
+            f.Device.Camera.FieldOfViewDegrees
+        );
         for (var corner = 0; corner < 4; corner++)
         {
             var truth = FakeVenueCamera.Project(poster[corner], cameraToWorld, intrinsics)!.Value;
             var seen = FakeVenueCamera.Project(placed[corner], cameraToWorld, intrinsics)!.Value;
-            Assert.True(truth.DistanceTo(seen) < 2, $"corner {corner} lands {truth.DistanceTo(seen):F2} px off the poster's");
+            Assert.True(
+                truth.DistanceTo(seen) < 2,
+                $"corner {corner} lands {truth.DistanceTo(seen):F2} px off the poster's"
+            );
             if (sameSize)
-                Assert.True(Vector3.Distance(poster[corner], placed[corner]) < 0.02f, $"corner {corner} is {Vector3.Distance(poster[corner], placed[corner]):F3} m off");
+                Assert.True(
+                    Vector3.Distance(poster[corner], placed[corner]) < 0.02f,
+                    $"corner {corner} is {Vector3.Distance(poster[corner], placed[corner]):F3} m off"
+                );
         }
         // The picture faces where the poster faces.
         var facing = Vector3.TransformNormal(-Vector3.UnitZ, toWorld);
@@ -94,7 +114,10 @@ public sealed class TrackedPoseTests : IDisposable
             Thread.Sleep(2);
         }
         Assert.True(target.IsTracked);
-        Assert.True(frames > 1, "the first frame cannot have its own result: it never waits for the thread");
+        Assert.True(
+            frames > 1,
+            "the first frame cannot have its own result: it never waits for the thread"
+        );
         Assert.True(Vector3.Distance(target.Transform.Position, run.Poster("Gate").Centre) < 0.02f);
     }
 
