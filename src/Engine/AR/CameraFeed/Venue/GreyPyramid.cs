@@ -12,11 +12,17 @@ namespace FanAR.Engine.AR.CameraFeed.Venue;
 internal sealed class GreyPyramid
 {
     private readonly Level[] levels;
+    private readonly int top;
+    private readonly float width;
+    private readonly float height;
 
     private GreyPyramid(Level[] levels, bool repeats)
     {
         this.levels = levels;
         Repeats = repeats;
+        top = levels.Length - 1;
+        width = levels[0].Width;
+        height = levels[0].Height;
     }
 
     public int Width => levels[0].Width;
@@ -40,9 +46,9 @@ internal sealed class GreyPyramid
 
     public static GreyPyramid FromGrey(byte[] grey, int width, int height, bool repeats)
     {
-        var chain = new List<Level> { new(grey, width, height) };
+        var chain = new List<Level> { new(grey, width, height, repeats, 1, 1) };
         while (chain[^1].Width > 1 || chain[^1].Height > 1)
-            chain.Add(chain[^1].Halved());
+            chain.Add(chain[^1].Halved(repeats));
         return new GreyPyramid(chain.ToArray(), repeats);
     }
 
@@ -56,69 +62,84 @@ internal sealed class GreyPyramid
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Sample(float x, float y, float lod)
     {
-        if (lod <= 0)
-            return Bilinear(levels[0], x, y);
-        var top = levels.Length - 1;
-        if (lod >= top)
-            return Bilinear(levels[top], x / (1 << top), y / (1 << top));
-        var level = (int)lod;
-        var blend = lod - level;
-        var scale = 1f / (1 << level);
-        var fine = Bilinear(levels[level], x * scale, y * scale);
-        var coarse = Bilinear(levels[level + 1], x * scale * 0.5f, y * scale * 0.5f);
-        return fine + (coarse - fine) * blend;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float Bilinear(Level level, float x, float y)
-    {
-        var fx = x - 0.5f;
-        var fy = y - 0.5f;
-        var floorX = MathF.Floor(fx);
-        var floorY = MathF.Floor(fy);
-        var wx = fx - floorX;
-        var wy = fy - floorY;
-        var x0 = (int)floorX;
-        var y0 = (int)floorY;
-        int x1,
-            y1;
+        // Into the picture once: wrapped round, or held at its edge; the levels' borders do the rest.
         if (Repeats)
         {
-            x0 = Wrap(x0, level.Width);
-            y0 = Wrap(y0, level.Height);
-            x1 = x0 + 1 == level.Width ? 0 : x0 + 1;
-            y1 = y0 + 1 == level.Height ? 0 : y0 + 1;
+            x -= MathF.Floor(x / width) * width;
+            y -= MathF.Floor(y / height) * height;
         }
-        else
+        // Also catches what wrapping leaves of a NaN: reads stay inside the picture whatever comes in.
+        x = MathF.Min(MathF.Max(x, 0), width);
+        y = MathF.Min(MathF.Max(y, 0), height);
+        if (!(lod > 0))
+            return levels[0].Bilinear(x, y);
+        if (lod >= top)
+            return levels[top].Bilinear(x * levels[top].ScaleX, y * levels[top].ScaleY);
+        var level = float.ConvertToIntegerNative<int>(lod);
+        var fine = levels[level];
+        var coarse = levels[level + 1];
+        var near = fine.Bilinear(x * fine.ScaleX, y * fine.ScaleY);
+        var far = coarse.Bilinear(x * coarse.ScaleX, y * coarse.ScaleY);
+        return near + (far - near) * (lod - level);
+    }
+
+    /// <summary>
+    /// One mip level, stored with a border of one texel all round that repeats the edge (or, for a
+    /// repeating picture, the opposite edge), so bilinear reads of any coordinate inside the picture
+    /// need no checks.
+    /// </summary>
+    private sealed class Level
+    {
+        private readonly byte[] padded;
+        private readonly int stride;
+
+        public Level(byte[] texels, int width, int height, bool repeats, float scaleX, float scaleY)
         {
-            x1 = Math.Clamp(x0 + 1, 0, level.Width - 1);
-            y1 = Math.Clamp(y0 + 1, 0, level.Height - 1);
-            x0 = Math.Clamp(x0, 0, level.Width - 1);
-            y0 = Math.Clamp(y0, 0, level.Height - 1);
+            Texels = texels;
+            Width = width;
+            Height = height;
+            ScaleX = scaleX;
+            ScaleY = scaleY;
+            stride = width + 2;
+            padded = new byte[stride * (height + 2)];
+            for (var y = -1; y <= height; y++)
+            for (var x = -1; x <= width; x++)
+                padded[(y + 1) * stride + x + 1] = texels[Inside(y, height, repeats) * width + Inside(x, width, repeats)];
         }
-        // Indices are in range by construction; reading without bounds checks is most of the speed.
-        ref var texels = ref MemoryMarshal.GetArrayDataReference(level.Texels);
-        var row0 = y0 * level.Width;
-        var row1 = y1 * level.Width;
-        float a = Unsafe.Add(ref texels, row0 + x0);
-        float b = Unsafe.Add(ref texels, row0 + x1);
-        float c = Unsafe.Add(ref texels, row1 + x0);
-        float d = Unsafe.Add(ref texels, row1 + x1);
-        var upper = a + (b - a) * wx;
-        var lower = c + (d - c) * wx;
-        return upper + (lower - upper) * wy;
-    }
 
-    private static int Wrap(int index, int size)
-    {
-        var wrapped = index % size;
-        return wrapped < 0 ? wrapped + size : wrapped;
-    }
+        public byte[] Texels { get; }
 
-    private sealed record Level(byte[] Texels, int Width, int Height)
-    {
+        public int Width { get; }
+
+        public int Height { get; }
+
+        /// <summary>Level-0 texel coordinates times these are this level's.</summary>
+        public float ScaleX { get; }
+
+        public float ScaleY { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Bilinear(float x, float y)
+        {
+            // x and y lie in [0, Width] × [0, Height]: the four texels around them are in the border at worst.
+            var fx = x + 0.5f;
+            var fy = y + 0.5f;
+            var x0 = float.ConvertToIntegerNative<int>(fx);
+            var y0 = float.ConvertToIntegerNative<int>(fy);
+            var wx = fx - x0;
+            var wy = fy - y0;
+            ref var texel = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(padded), y0 * stride + x0);
+            float a = texel;
+            float b = Unsafe.Add(ref texel, 1);
+            float c = Unsafe.Add(ref texel, stride);
+            float d = Unsafe.Add(ref texel, stride + 1);
+            var upper = a + (b - a) * wx;
+            var lower = c + (d - c) * wx;
+            return upper + (lower - upper) * wy;
+        }
+
         /// <summary>Each texel the mean of the 2 × 2 above it; an odd last row or column counts twice.</summary>
-        public Level Halved()
+        public Level Halved(bool repeats)
         {
             var width = Math.Max(1, (Width + 1) / 2);
             var height = Math.Max(1, (Height + 1) / 2);
@@ -131,11 +152,25 @@ internal sealed class GreyPyramid
                 {
                     var left = Math.Min(2 * x, Width - 1);
                     var right = Math.Min(2 * x + 1, Width - 1);
-                    var sum = Texels[top + left] + Texels[top + right] + Texels[bottom + left] + Texels[bottom + right];
+                    var sum =
+                        Texels[top + left]
+                        + Texels[top + right]
+                        + Texels[bottom + left]
+                        + Texels[bottom + right];
                     texels[y * width + x] = (byte)((sum + 2) >> 2);
                 }
             }
-            return new Level(texels, width, height);
+            return new Level(
+                texels,
+                width,
+                height,
+                repeats,
+                ScaleX * width / Width,
+                ScaleY * height / Height
+            );
         }
+
+        private static int Inside(int index, int size, bool repeats) =>
+            repeats ? (index + size) % size : Math.Clamp(index, 0, size - 1);
     }
 }

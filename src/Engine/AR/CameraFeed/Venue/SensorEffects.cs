@@ -22,6 +22,10 @@ internal static class SensorEffects
     {
         // Three rows of across-blurred sums roll down the image: each source row is blurred across once.
         var rows = width <= 4096 ? stackalloc ushort[3 * width] : new ushort[3 * width];
+        // Two random bytes make one pixel's noise: their sum, 0 to 510, mapped onto −amplitude..amplitude.
+        Span<sbyte> spread = stackalloc sbyte[511];
+        for (var sum = 0; sum < spread.Length; sum++)
+            spread[sum] = (sbyte)(sum * (2 * amplitude + 1) / 511 - amplitude);
         var previous = rows[..width];
         var current = rows.Slice(width, width);
         var next = rows.Slice(2 * width, width);
@@ -35,7 +39,7 @@ internal static class SensorEffects
             for (var x = 0; x < width; x++)
             {
                 var blurred = (previous[x] + 2 * current[x] + next[x] + 8) >> 4;
-                target[x] = (byte)Math.Clamp(blurred + noise.Next(amplitude), 0, 255);
+                target[x] = (byte)Math.Clamp(blurred + spread[noise.NextSum()], 0, 255);
             }
             var recycled = previous;
             previous = current;
@@ -59,17 +63,16 @@ internal static class SensorEffects
         into[width - 1] = (ushort)(row[width - 2] + 3 * row[width - 1]);
     }
 
-    /// <summary>SplitMix64, eight bytes a step: two bytes make one pixel's triangular value.</summary>
+    /// <summary>SplitMix64, eight random bytes a step.</summary>
     private struct Noise(long frameIndex, int row)
     {
         private ulong state = (ulong)frameIndex * 0x9E3779B97F4A7C15UL ^ ((ulong)row + 1) * 0xD1B54A32D192ED03UL;
         private ulong bits;
         private int left;
 
-        public int Next(int amplitude)
+        /// <summary>The sum of the next two random bytes.</summary>
+        public int NextSum()
         {
-            if (amplitude == 0)
-                return 0;
             if (left == 0)
             {
                 bits = Step();
@@ -78,7 +81,7 @@ internal static class SensorEffects
             var sum = (int)(bits & 0xFF) + (int)((bits >> 8) & 0xFF);
             bits >>= 16;
             left--;
-            return sum * (2 * amplitude + 1) / 511 - amplitude;
+            return sum;
         }
 
         private ulong Step()

@@ -94,14 +94,18 @@ internal static class VenueRasterizer
     )
     {
         var value = (byte)Math.Clamp(grey + 0.5f, 0, 255);
-        var depthRow = plan.Depth.B * py + plan.Depth.C;
-        for (var x = start; x < end; x++)
+        var (across, down, constant) = plan.Depth;
+        var depthRow = down * py + constant;
+        var pixels = image[start..end];
+        var depths = depth[start..end];
+        var px = start + 0.5f;
+        for (var i = 0; i < depths.Length; i++, px++)
         {
-            var nearness = plan.Depth.A * (x + 0.5f) + depthRow;
-            if (nearness <= depth[x])
+            var nearness = across * px + depthRow;
+            if (nearness <= depths[i])
                 continue;
-            depth[x] = nearness;
-            image[x] = value;
+            depths[i] = nearness;
+            pixels[i] = value;
         }
     }
 
@@ -123,14 +127,16 @@ internal static class VenueRasterizer
         var dRow = db * py + dc;
         var uRow = ub * py + uc;
         var vRow = vb * py + vc;
-        for (var x = start; x < end; x++)
+        var pixels = image[start..end];
+        var depths = depth[start..end];
+        var px = start + 0.5f;
+        for (var i = 0; i < depths.Length; i++, px++)
         {
-            var px = x + 0.5f;
             var d = da * px + dRow;
             var nearness = d * depthScale;
-            if (nearness <= depth[x])
+            if (nearness <= depths[i])
                 continue;
-            depth[x] = nearness;
+            depths[i] = nearness;
             var inverse = 1 / d;
             var tx = (ua * px + uRow) * inverse;
             var ty = (va * px + vRow) * inverse;
@@ -144,7 +150,7 @@ internal static class VenueRasterizer
                 txDown * txDown + tyDown * tyDown
             );
             var value = picture.Sample(tx, ty, 0.5f * FastLog2(footprint)) * tint;
-            image[x] = (byte)(value + 0.5f);
+            pixels[i] = (byte)float.ConvertToIntegerNative<int>(value + 0.5f);
         }
     }
 
