@@ -28,4 +28,6 @@ public sealed record RunOptions
     public Experience? Scene { get; init; }
 
     public Uri? Backend { get; init; }
+
+    public CameraChoice Camera { get; init; } = CameraChoice.Venue;
 }

@@ -45,6 +45,7 @@ public static class EngineComposer
         var engine = composed.Engine;
         engine.Services.Set(TimeProvider.System);
         StorageSetup.Install(engine, options.DataDir, options.Preferences);
+        CameraSetup.Install(composed, options.Camera);
         WebSetup.Install(composed);
         HostSetup.Install(engine);
         MediaSetup.Install(composed, options.Headless);
@@ -54,7 +55,7 @@ public static class EngineComposer
         {
             // Without the shell the module talks to whatever the preferences name; so does the venue.
             var document = engine.Services.Require<IPreferenceStore>().GetString(PreferenceKeys.UnityConfig, "");
-            VenueSetup.Install(engine, VenueSetup.OriginOf(document), error);
+            VenueSetup.Install(engine, VenueSetup.OriginOf(document), error, options.Camera);
             ModuleStart.Start(engine);
         }
         return plugins.Application;

@@ -34,13 +34,12 @@ internal sealed class GreyPyramid
 
     public int LevelCount => levels.Length;
 
-    /// <summary>Grey levels by ITU-R BT.601 luma weights, as a camera's luma and common grey conversions weigh them.</summary>
     public static GreyPyramid FromTexture(Texture texture)
     {
         var rgba = texture.Pixels;
         var grey = new byte[texture.Width * texture.Height];
         for (int i = 0, p = 0; i < grey.Length; i++, p += 4)
-            grey[i] = LumaOf(rgba[p], rgba[p + 1], rgba[p + 2]);
+            grey[i] = GreyLevels.Of(rgba[p], rgba[p + 1], rgba[p + 2]);
         return FromGrey(grey, texture.Width, texture.Height, texture.Wrap == TextureWrap.Repeat);
     }
 
@@ -51,8 +50,6 @@ internal sealed class GreyPyramid
             chain.Add(chain[^1].Halved(repeats));
         return new GreyPyramid(chain.ToArray(), repeats);
     }
-
-    public static byte LumaOf(byte r, byte g, byte b) => (byte)((77 * r + 150 * g + 29 * b + 128) >> 8);
 
     /// <summary>
     /// The grey level at level-0 texel coordinates (<paramref name="x"/>, <paramref name="y"/>), texel

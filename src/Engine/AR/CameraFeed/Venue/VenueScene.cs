@@ -83,7 +83,7 @@ internal sealed class VenueScene
     }
 
     private static float GreyOf(Color color) =>
-        GreyPyramid.LumaOf(ToByte(color.R), ToByte(color.G), ToByte(color.B)) / 255f;
+        GreyLevels.Of(ToByte(color.R), ToByte(color.G), ToByte(color.B)) / 255f;
 
     private static byte ToByte(float channel) => (byte)Math.Round(Math.Clamp(channel, 0, 1) * 255);
 
