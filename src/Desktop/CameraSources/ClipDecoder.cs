@@ -98,7 +98,7 @@ internal static class ClipDecoder
         {
             // Unreadable answers mean the same as no video stream.
         }
-        var reason = FirstLine(errors);
+        var reason = FirstLine(errors).Replace(input + ": ", "");
         throw new CameraUnavailableException(
             $"\"{path}\" is not a video ffmpeg can read{(reason.Length == 0 ? "" : ": " + reason)}"
         );

@@ -64,7 +64,7 @@ public sealed class LiveCameraFrameSource : ICameraFrameSource, ICameraPreview
         throw new CameraUnavailableException(
             answered == WaitHandle.WaitTimeout
                 ? $"the camera at {device} gave no picture within {FirstPicturePatience.TotalSeconds:F0} s"
-                : $"libvlc cannot film with {device}"
+                : $"libvlc cannot open {device} as a camera"
         );
     }
 

@@ -44,8 +44,8 @@ public static class EngineComposer
     {
         var engine = composed.Engine;
         engine.Services.Set(TimeProvider.System);
-        StorageSetup.Install(engine, options.DataDir, options.Preferences);
         CameraSetup.Install(composed, options.Camera);
+        StorageSetup.Install(engine, options.DataDir, options.Preferences);
         WebSetup.Install(composed);
         HostSetup.Install(engine);
         MediaSetup.Install(composed, options.Headless);
