@@ -36,6 +36,8 @@ internal sealed class DemoVenueShots
             yield return ("wall from the middle", () => device.SetPose(new(0, 0, 0), heading, 0));
         }
         yield return ("floor, grazing", () => device.SetPose(new(0, 0, -5), 0, 15));
-        yield return ("floor, from above", () => device.SetPose(new(0, 0, 0), 45, SimulatedDevice.LookDownPitchDegrees));
+        yield return ("floor, from above", () =>
+            device.SetPose(new(0, 0, 0), 45, SimulatedDevice.LookDownPitchDegrees)
+        );
     }
 }

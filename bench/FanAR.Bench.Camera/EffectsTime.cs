@@ -14,7 +14,16 @@ internal static class EffectsTime
         for (var i = 0; i <= repeats; i++)
         {
             var watch = Stopwatch.StartNew();
-            SensorEffects.Apply(frame.Luma, output, frame.Width, frame.Height, i, 5, 0, frame.Height);
+            SensorEffects.Apply(
+                frame.Luma,
+                output,
+                frame.Width,
+                frame.Height,
+                i,
+                5,
+                0,
+                frame.Height
+            );
             if (i > 0)
                 times.Add(watch.Elapsed.TotalMilliseconds);
         }

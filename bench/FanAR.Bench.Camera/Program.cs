@@ -10,6 +10,7 @@ using FanAR.Engine.World;
 
 // What the simulated venue camera costs per frame: the main thread's capture and the developing of a
 // 640 × 480 frame (render, blur, noise) on one thread, over a round of poses in the demo venue.
+const int WarmUpRounds = 10;
 var rounds = 20;
 FrameShots? shots = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
@@ -39,10 +40,8 @@ try
     )
     {
         using var http = new HttpClient();
-        venue = await VenueDownload.LoadAsync(
-            http,
-            backend.BaseAddress,
-            bytes => ImageCodec.TryDecode(bytes, out var texture, out _) ? texture : null
+        venue = await VenueDownload.LoadAsync(http, backend.BaseAddress, bytes =>
+            ImageCodec.TryDecode(bytes, out var texture, out _) ? texture : null
         );
     }
 
@@ -51,7 +50,7 @@ try
     using var source = new VenueFrameSource(engine);
     Console.WriteLine(
         $"Demo venue: {walk.PosterCount} posters, {venue.Pictures.Count} pictures; frames {source.Width} x {source.Height}; "
-            + $"{walk.Poses.Count} poses, {rounds} rounds after one to warm up; {Environment.ProcessorCount} processors"
+            + $"{walk.Poses.Count} poses, {rounds} rounds after {WarmUpRounds} to warm up; {Environment.ProcessorCount} processors"
     );
 
     var capture = new Dictionary<string, List<double>>();
@@ -60,9 +59,10 @@ try
     CameraFrame? last = null;
     var allocated = 0L;
     var gcBefore = GC.CollectionCount(0);
-    for (var round = 0; round <= rounds; round++)
+    // The first rounds run while the JIT still optimises the hot loops; they are left out.
+    for (var round = -WarmUpRounds; round < rounds; round++)
     {
-        if (round == 1)
+        if (round == 0)
         {
             allocated = GC.GetAllocatedBytesForCurrentThread();
             gcBefore = GC.CollectionCount(0);
@@ -77,9 +77,9 @@ try
             watch.Restart();
             var frame = last = taken.Develop();
             var developed = watch.Elapsed.TotalMilliseconds;
-            if (round == 0)
+            if (round == -WarmUpRounds)
                 shots?.Save(frame, kind);
-            if (round == 0)
+            if (round < 0)
                 continue;
             Add(capture, kind, captured);
             Add(develop, kind, developed);

@@ -10,7 +10,9 @@ internal static class CameraVlc
     {
         const string install = "install the Debian packages libvlc5 and vlc-plugin-base";
         if (!VlcNativeLibrary.TryLoad(VlcOptions.DebianLibraryNames))
-            throw new CameraUnavailableException($"a camera is filmed through libvlc, which is not installed ({install})");
+            throw new CameraUnavailableException(
+                $"a camera is filmed through libvlc, which is not installed ({install})"
+            );
         try
         {
             return new LibVLC(
@@ -26,7 +28,9 @@ internal static class CameraVlc
         catch (Exception failure)
             when (failure is VLCException or DllNotFoundException or EntryPointNotFoundException)
         {
-            throw new CameraUnavailableException($"libvlc could not start ({install}): {failure.Message}");
+            throw new CameraUnavailableException(
+                $"libvlc could not start ({install}): {failure.Message}"
+            );
         }
     }
 }

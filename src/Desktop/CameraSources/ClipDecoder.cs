@@ -39,13 +39,26 @@ internal static class ClipDecoder
         var (exitCode, errors) = Run(
             "ffmpeg",
             [
-                "-v", "error", "-nostdin",
-                "-i", input,
-                "-map", "0:v:0", "-an", "-sn", "-dn",
-                "-vf", $"scale={width}:{height}:flags=area,format=gray",
-                "-fps_mode", "passthrough",
-                "-frames:v", (maxFrames + 1).ToString(CultureInfo.InvariantCulture),
-                "-f", "rawvideo", "-pix_fmt", "gray",
+                "-v",
+                "error",
+                "-nostdin",
+                "-i",
+                input,
+                "-map",
+                "0:v:0",
+                "-an",
+                "-sn",
+                "-dn",
+                "-vf",
+                $"scale={width}:{height}:flags=area,format=gray",
+                "-fps_mode",
+                "passthrough",
+                "-frames:v",
+                (maxFrames + 1).ToString(CultureInfo.InvariantCulture),
+                "-f",
+                "rawvideo",
+                "-pix_fmt",
+                "gray",
                 "pipe:1",
             ],
             output => ReadFrames(output, width * height, frames),
@@ -62,16 +75,24 @@ internal static class ClipDecoder
     }
 
     /// <summary>The first video stream's shape (its pixel aspect applied) and frame rate (30 when it says none).</summary>
-    private static (double Aspect, double FramesPerSecond) Probe(string path, string input, TimeSpan patience)
+    private static (double Aspect, double FramesPerSecond) Probe(
+        string path,
+        string input,
+        TimeSpan patience
+    )
     {
         var answer = "";
         var (_, errors) = Run(
             "ffprobe",
             [
-                "-v", "error",
-                "-select_streams", "v:0",
-                "-show_entries", "stream=width,height,sample_aspect_ratio,avg_frame_rate,r_frame_rate",
-                "-of", "json",
+                "-v",
+                "error",
+                "-select_streams",
+                "v:0",
+                "-show_entries",
+                "stream=width,height,sample_aspect_ratio,avg_frame_rate,r_frame_rate",
+                "-of",
+                "json",
                 input,
             ],
             output => answer = new StreamReader(output).ReadToEnd(),
@@ -88,13 +109,22 @@ internal static class ClipDecoder
                 var height = stream.GetProperty("height").GetInt32();
                 if (width > 0 && height > 0)
                 {
-                    var aspect = (double)width / height * (Ratio(stream, "sample_aspect_ratio", ':') ?? 1);
-                    var rate = Ratio(stream, "avg_frame_rate", '/') ?? Ratio(stream, "r_frame_rate", '/') ?? 30;
+                    var aspect =
+                        (double)width / height * (Ratio(stream, "sample_aspect_ratio", ':') ?? 1);
+                    var rate = Ratio(stream, "avg_frame_rate", '/')
+                        ?? Ratio(stream, "r_frame_rate", '/')
+                        ?? 30;
                     return (aspect, rate);
                 }
             }
         }
-        catch (Exception failure) when (failure is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception failure)
+            when (failure
+                    is JsonException
+                        or KeyNotFoundException
+                        or InvalidOperationException
+                        or FormatException
+            )
         {
             // Unreadable answers mean the same as no video stream.
         }
@@ -107,14 +137,18 @@ internal static class ClipDecoder
     /// <summary>A positive ratio written "a/b" or "a:b"; null when missing, zero or undefined.</summary>
     private static double? Ratio(JsonElement stream, string name, char separator)
     {
-        if (!stream.TryGetProperty(name, out var value) || value.GetString()?.Split(separator) is not [var a, var b])
+        if (
+            !stream.TryGetProperty(name, out var value)
+            || value.GetString()?.Split(separator) is not [var a, var b]
+        )
             return null;
-        return double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var top)
+        return
+            double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var top)
             && double.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out var bottom)
             && top > 0
             && bottom > 0
-                ? top / bottom
-                : null;
+            ? top / bottom
+            : null;
     }
 
     private static void ReadFrames(Stream output, int frameBytes, List<byte[]> frames)
@@ -124,7 +158,9 @@ internal static class ClipDecoder
             var frame = new byte[frameBytes];
             var filled = 0;
             int read;
-            while (filled < frameBytes && (read = output.Read(frame, filled, frameBytes - filled)) > 0)
+            while (
+                filled < frameBytes && (read = output.Read(frame, filled, frameBytes - filled)) > 0
+            )
                 filled += read;
             if (filled < frameBytes)
                 return;
@@ -195,5 +231,7 @@ internal static class ClipDecoder
     }
 
     private static string FirstLine(string text) =>
-        text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .FirstOrDefault()
+        ?? "";
 }

@@ -12,7 +12,10 @@ internal sealed class GreyPreview
     {
         if (texture is null || texture.Width != width || texture.Height != height)
         {
-            texture = new Texture(width, height, null, "camera preview") { Wrap = TextureWrap.Clamp };
+            texture = new Texture(width, height, null, "camera preview")
+            {
+                Wrap = TextureWrap.Clamp,
+            };
             shown = -1;
         }
         if (index == shown)

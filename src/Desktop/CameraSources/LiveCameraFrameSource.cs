@@ -21,7 +21,13 @@ public sealed class LiveCameraFrameSource : ICameraFrameSource, ICameraPreview
     private Texture? preview;
     private long lastSequence;
 
-    private LiveCameraFrameSource(string device, LibVLC vlc, VlcMedia media, MediaPlayer player, LiveFrameSink sink)
+    private LiveCameraFrameSource(
+        string device,
+        LibVLC vlc,
+        VlcMedia media,
+        MediaPlayer player,
+        LiveFrameSink sink
+    )
     {
         Description = device;
         this.vlc = vlc;
@@ -46,7 +52,13 @@ public sealed class LiveCameraFrameSource : ICameraFrameSource, ICameraPreview
         if (!File.Exists(device))
             throw new CameraUnavailableException($"no camera at {device}");
         var vlc = CameraVlc.Start();
-        var media = new VlcMedia(vlc, "v4l2://" + device, FromType.FromLocation, ":no-audio", ":live-caching=100");
+        var media = new VlcMedia(
+            vlc,
+            "v4l2://" + device,
+            FromType.FromLocation,
+            ":no-audio",
+            ":live-caching=100"
+        );
         var player = new MediaPlayer(media);
         var sink = new LiveFrameSink(player);
         var source = new LiveCameraFrameSource(device, vlc, media, player, sink);

@@ -59,7 +59,10 @@ internal sealed class LiveFrameSink
                 return texture;
             if (texture is null || texture.Width != width || texture.Height != height)
             {
-                texture = new Texture(width, height, null, "camera preview") { Wrap = TextureWrap.Clamp };
+                texture = new Texture(width, height, null, "camera preview")
+                {
+                    Wrap = TextureWrap.Clamp,
+                };
                 shownSequence = 0;
             }
             if (shownSequence == sequence)

@@ -49,7 +49,8 @@ public sealed class VideoFileFrameSource : ICameraFrameSource, ICameraPreview
         {
             using var _ = File.OpenRead(path);
         }
-        catch (Exception failure) when (failure is FileNotFoundException or DirectoryNotFoundException)
+        catch (Exception failure)
+            when (failure is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new CameraUnavailableException($"no such video file \"{path}\"");
         }

@@ -24,7 +24,11 @@ public abstract record CameraChoice
         }
         if (text.StartsWith(VideoDevicePrefix, StringComparison.Ordinal))
             return new LiveCamera(text);
-        if (text.Length == 0 || text.Contains('\0') || text.Contains("://", StringComparison.Ordinal))
+        if (
+            text.Length == 0
+            || text.Contains('\0')
+            || text.Contains("://", StringComparison.Ordinal)
+        )
             throw new FormatException(
                 $"expected venue, a video file or a camera (/dev/video0, v4l2:///dev/video0), not \"{text}\""
             );

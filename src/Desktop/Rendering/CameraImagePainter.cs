@@ -12,7 +12,10 @@ internal sealed class CameraImagePainter(GpuTextures textures)
     public void Draw(Texture picture, int screenWidth, int screenHeight)
     {
         DrawState.ForUi(null).Apply();
-        var scale = Math.Max((float)screenWidth / picture.Width, (float)screenHeight / picture.Height);
+        var scale = Math.Max(
+            (float)screenWidth / picture.Width,
+            (float)screenHeight / picture.Height
+        );
         var shownWidth = screenWidth / scale;
         var shownHeight = screenHeight / scale;
         Raylib.DrawTexturePro(

@@ -44,7 +44,12 @@ public static class CameraClip
         public int FrameCount => Corners.Count;
     }
 
-    public static Made Make(string path, IReadOnlyList<Shot> shots, int width = 640, int height = 480)
+    public static Made Make(
+        string path,
+        IReadOnlyList<Shot> shots,
+        int width = 640,
+        int height = 480
+    )
     {
         var corners = new List<Vector2[]?>();
         var grey = new List<byte[]>();
@@ -83,7 +88,11 @@ public static class CameraClip
         using var paint = new SKPaint { IsAntialias = true };
         for (var i = 0; i < 160; i++)
         {
-            paint.Color = new SKColor((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+            paint.Color = new SKColor(
+                (byte)random.Next(256),
+                (byte)random.Next(256),
+                (byte)random.Next(256)
+            );
             var x = random.Next(width);
             var y = random.Next(height);
             var size = 6 + random.Next(width / 6);
@@ -92,7 +101,12 @@ public static class CameraClip
             else
                 canvas.DrawRect(x, y, size, size * (0.4f + (float)random.NextDouble()), paint);
         }
-        using var frame = new SKPaint { Color = SKColors.Black, Style = SKPaintStyle.Stroke, StrokeWidth = width / 40f };
+        using var frame = new SKPaint
+        {
+            Color = SKColors.Black,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = width / 40f,
+        };
         canvas.DrawRect(0, 0, width, height, frame);
         return bitmap;
     }
@@ -102,14 +116,18 @@ public static class CameraClip
     {
         var halfWidth = shot.WidthMetres / 2;
         var halfHeight = halfWidth * shot.Picture!.Height / shot.Picture.Width;
-        var turn = Matrix4x4.CreateRotationY((shot.YawDegrees + 2 * sway) * MathF.PI / 180)
+        var turn =
+            Matrix4x4.CreateRotationY((shot.YawDegrees + 2 * sway) * MathF.PI / 180)
             * Matrix4x4.CreateRotationX((shot.PitchDegrees + sway) * MathF.PI / 180);
         var centre = new Vector3(0.03f * sway, 0, shot.DistanceMetres);
         var focal = height / 2.0 / Math.Tan(VerticalFieldOfViewDegrees * Math.PI / 360);
         Vector2 Project(float x, float y)
         {
             var p = Vector3.Transform(new Vector3(x, y, 0), turn) + centre;
-            return new Vector2((float)(width / 2.0 + focal * p.X / p.Z), (float)(height / 2.0 - focal * p.Y / p.Z));
+            return new Vector2(
+                (float)(width / 2.0 + focal * p.X / p.Z),
+                (float)(height / 2.0 - focal * p.Y / p.Z)
+            );
         }
         return
         [
@@ -120,7 +138,13 @@ public static class CameraClip
         ];
     }
 
-    private static byte[] Frame(SKBitmap? picture, Vector2[]? quad, int width, int height, Random noise)
+    private static byte[] Frame(
+        SKBitmap? picture,
+        Vector2[]? quad,
+        int width,
+        int height,
+        Random noise
+    )
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var scene = SKSurface.Create(info);
@@ -130,7 +154,12 @@ public static class CameraClip
         {
             using var image = SKImage.FromBitmap(picture);
             canvas.SetMatrix(PictureToQuad(picture.Width, picture.Height, quad));
-            canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            canvas.DrawImage(
+                image,
+                0,
+                0,
+                new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
+            );
             canvas.ResetMatrix();
         }
         using var shot = scene.Snapshot();
@@ -152,15 +181,30 @@ public static class CameraClip
     /// <summary>The perspective map of the picture's rectangle onto the quad (square to quadrilateral, then scaled).</summary>
     private static SKMatrix PictureToQuad(int pictureWidth, int pictureHeight, Vector2[] q)
     {
-        double x0 = q[0].X, y0 = q[0].Y, x1 = q[1].X, y1 = q[1].Y, x2 = q[2].X, y2 = q[2].Y, x3 = q[3].X, y3 = q[3].Y;
-        double dx1 = x1 - x2, dx2 = x3 - x2, dx3 = x0 - x1 + x2 - x3;
-        double dy1 = y1 - y2, dy2 = y3 - y2, dy3 = y0 - y1 + y2 - y3;
+        double x0 = q[0].X,
+            y0 = q[0].Y,
+            x1 = q[1].X,
+            y1 = q[1].Y,
+            x2 = q[2].X,
+            y2 = q[2].Y,
+            x3 = q[3].X,
+            y3 = q[3].Y;
+        double dx1 = x1 - x2,
+            dx2 = x3 - x2,
+            dx3 = x0 - x1 + x2 - x3;
+        double dy1 = y1 - y2,
+            dy2 = y3 - y2,
+            dy3 = y0 - y1 + y2 - y3;
         var det = dx1 * dy2 - dx2 * dy1;
         var g = (dx3 * dy2 - dx2 * dy3) / det;
         var h = (dx1 * dy3 - dx3 * dy1) / det;
         // (u, v) in the unit square, u along the top edge, v down the left one.
-        double a = x1 - x0 + g * x1, b = x3 - x0 + h * x3, c = x0;
-        double d = y1 - y0 + g * y1, e = y3 - y0 + h * y3, f = y0;
+        double a = x1 - x0 + g * x1,
+            b = x3 - x0 + h * x3,
+            c = x0;
+        double d = y1 - y0 + g * y1,
+            e = y3 - y0 + h * y3,
+            f = y0;
         return new SKMatrix
         {
             ScaleX = (float)(a / pictureWidth),
@@ -179,7 +223,9 @@ public static class CameraClip
     {
         var grey = new byte[rgba.Length / 4];
         for (var i = 0; i < grey.Length; i++)
-            grey[i] = (byte)((77 * rgba[4 * i] + 150 * rgba[4 * i + 1] + 29 * rgba[4 * i + 2] + 128) >> 8);
+            grey[i] = (byte)(
+                (77 * rgba[4 * i] + 150 * rgba[4 * i + 1] + 29 * rgba[4 * i + 2] + 128) >> 8
+            );
         return grey;
     }
 
@@ -190,17 +236,36 @@ public static class CameraClip
             RedirectStandardInput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in new[]
-        {
-            "-hide_banner", "-loglevel", "error", "-y",
-            "-f", "rawvideo", "-pix_fmt", "rgba",
-            "-s", $"{width}x{height}",
-            "-r", FramesPerSecond.ToString(CultureInfo.InvariantCulture),
-            "-i", "-",
-            "-c:v", "libx264", "-preset", "veryfast", "-crf", "16", "-pix_fmt", "yuv420p",
-            "-movflags", "+faststart",
-            path,
-        })
+        foreach (
+            var argument in new[]
+            {
+                "-hide_banner",
+                "-loglevel",
+                "error",
+                "-y",
+                "-f",
+                "rawvideo",
+                "-pix_fmt",
+                "rgba",
+                "-s",
+                $"{width}x{height}",
+                "-r",
+                FramesPerSecond.ToString(CultureInfo.InvariantCulture),
+                "-i",
+                "-",
+                "-c:v",
+                "libx264",
+                "-preset",
+                "veryfast",
+                "-crf",
+                "16",
+                "-pix_fmt",
+                "yuv420p",
+                "-movflags",
+                "+faststart",
+                path,
+            }
+        )
             start.ArgumentList.Add(argument);
         return Process.Start(start)!;
     }

@@ -16,7 +16,11 @@ public sealed class CameraCommandLineTests : IDisposable
     [InlineData("v4l2:///dev/v4l/by-id/usb-cam-index0", "live", "/dev/v4l/by-id/usb-cam-index0")]
     [InlineData("clips/wall.mp4", "file", "clips/wall.mp4")]
     [InlineData("/tmp/a clip.mkv", "file", "/tmp/a clip.mkv")]
-    public void A_source_is_the_venue_a_camera_or_a_video_file(string text, string kind, string? where)
+    public void A_source_is_the_venue_a_camera_or_a_video_file(
+        string text,
+        string kind,
+        string? where
+    )
     {
         var camera = CommandLineParser.Parse(["--camera", text], _ => "/home/fan").Camera;
 
@@ -33,9 +37,18 @@ public sealed class CameraCommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--camera needs a value: --camera SOURCE")]
-    [InlineData("--camera: expected venue, a video file or a camera (/dev/video0, v4l2:///dev/video0), not \"rtsp://cam/live\"", "rtsp://cam/live")]
-    [InlineData("--camera: a v4l2 address names a device path, as in v4l2:///dev/video0, not \"v4l2://video0\"", "v4l2://video0")]
-    [InlineData("--camera: expected venue, a video file or a camera (/dev/video0, v4l2:///dev/video0), not \"\"", "")]
+    [InlineData(
+        "--camera: expected venue, a video file or a camera (/dev/video0, v4l2:///dev/video0), not \"rtsp://cam/live\"",
+        "rtsp://cam/live"
+    )]
+    [InlineData(
+        "--camera: a v4l2 address names a device path, as in v4l2:///dev/video0, not \"v4l2://video0\"",
+        "v4l2://video0"
+    )]
+    [InlineData(
+        "--camera: expected venue, a video file or a camera (/dev/video0, v4l2:///dev/video0), not \"\"",
+        ""
+    )]
     public void A_source_that_is_none_of_these_is_refused(string message, params string[] value)
     {
         var error = Assert.Throws<CommandLineException>(() =>
@@ -62,13 +75,25 @@ public sealed class CameraCommandLineTests : IDisposable
         var error = new StringWriter();
 
         var exitCode = Program.Run(
-            ["--headless", "--clock", "fast", "--pref", "scene_id=7", "--data-dir", dataDir, "--camera", string.Format(source, folder)],
+            [
+                "--headless",
+                "--clock",
+                "fast",
+                "--pref",
+                "scene_id=7",
+                "--data-dir",
+                dataDir,
+                "--camera",
+                string.Format(source, folder),
+            ],
             new StringWriter(),
             error
         );
 
         Assert.Equal(ExitCodes.BadArguments, exitCode);
-        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(
+            error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        );
         Assert.StartsWith("fanar: --camera: " + string.Format(message, folder), line);
         Assert.False(Directory.Exists(dataDir));
     }

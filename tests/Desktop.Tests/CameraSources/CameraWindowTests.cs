@@ -34,7 +34,14 @@ public sealed class CameraWindowTests : IDisposable
             Path.Combine(folder, "clip.mp4"),
             [new CameraClip.Shot(picture, 1, WidthMetres: 0.9f), new CameraClip.Shot(null, 1)]
         );
-        var script = new List<string> { "wait-log 30 user profile fetcher", "wait-log 30 6 / 6", "wait 4.5", "press OnClickNext", "wait 0.6" };
+        var script = new List<string>
+        {
+            "wait-log 30 user profile fetcher",
+            "wait-log 30 6 / 6",
+            "wait 4.5",
+            "press OnClickNext",
+            "wait 0.6",
+        };
         for (var i = 0; i < Shots; i++)
             script.AddRange([$"screenshot {Shot(i)}", "wait 0.25"]);
         File.WriteAllLines(Path.Combine(folder, "shots.script"), script);
@@ -42,10 +49,18 @@ public sealed class CameraWindowTests : IDisposable
 
         var exitCode = Program.Run(
             [
-                "--clock", "fast", "--scene", "hunt", "--data-dir", dataDir,
-                "--log", Path.Combine(folder, "run.log"),
-                "--script", Path.Combine(folder, "shots.script"),
-                "--camera", clip.Path,
+                "--clock",
+                "fast",
+                "--scene",
+                "hunt",
+                "--data-dir",
+                dataDir,
+                "--log",
+                Path.Combine(folder, "run.log"),
+                "--script",
+                Path.Combine(folder, "shots.script"),
+                "--camera",
+                clip.Path,
             ],
             new StringWriter(),
             error
@@ -54,7 +69,9 @@ public sealed class CameraWindowTests : IDisposable
         Assert.True(exitCode == ExitCodes.Normal, error.ToString());
         var looks = Enumerable.Range(0, Shots).Select(i => Look(Shot(i))).ToArray();
         // The middle of the screen shows the clip, in grey: the picture in some shots, the bare wall in others.
-        Assert.All(looks, look => Assert.True(look.Grey, "the camera image is the clip's grey picture"));
+        Assert.All(looks, look =>
+            Assert.True(look.Grey, "the camera image is the clip's grey picture")
+        );
         Assert.Contains(looks, look => look.Spread > 40);
         Assert.Contains(looks, look => look.Spread < 8 && Math.Abs(look.Mean - 146) < 8);
         // The tab's banner is drawn over it in its own colour.
@@ -69,7 +86,10 @@ public sealed class CameraWindowTests : IDisposable
     /// <summary>Grey levels in a patch at the middle of the screen (below the ghost picture's frame), and the banner's colour.</summary>
     private static (bool Grey, double Mean, double Spread, Color Banner) Look(string file)
     {
-        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(file), out var screen, out var problem), problem);
+        Assert.True(
+            ImageCodec.TryDecode(File.ReadAllBytes(file), out var screen, out var problem),
+            problem
+        );
         var values = new List<double>();
         var grey = true;
         for (var y = 660; y < 720; y++)

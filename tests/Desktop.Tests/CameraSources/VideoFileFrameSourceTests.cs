@@ -21,8 +21,14 @@ public sealed class VideoFileFrameSourceTests(ClipFixture fixture) : IClassFixtu
         foreach (var k in new[] { 1, 15, 29, 45, 58 })
         {
             var decoded = source.Capture(k / 30.0)!.Develop();
-            var errors = Enumerable.Range(k - 1, 3).Select(j => MeanDifference(decoded.Luma, fixture.Clip.Grey[j])).ToArray();
-            Assert.True(errors[1] < 4 && errors[1] < errors[0] && errors[1] < errors[2], $"frame {k}: {string.Join(", ", errors)}");
+            var errors = Enumerable
+                .Range(k - 1, 3)
+                .Select(j => MeanDifference(decoded.Luma, fixture.Clip.Grey[j]))
+                .ToArray();
+            Assert.True(
+                errors[1] < 4 && errors[1] < errors[0] && errors[1] < errors[2],
+                $"frame {k}: {string.Join(", ", errors)}"
+            );
         }
     }
 
@@ -44,8 +50,12 @@ public sealed class VideoFileFrameSourceTests(ClipFixture fixture) : IClassFixtu
             Assert.True(MeanDifference(frame.Luma, fixture.Clip.Grey[(int)(index % loop)]) < 4);
         }
         Assert.Null(first.Capture(61.31));
-        Assert.Equal(CameraIntrinsics.FromVerticalFieldOfView(640, 480, 60), first.Capture(70)!.Develop().Intrinsics);
+        Assert.Equal(
+            CameraIntrinsics.FromVerticalFieldOfView(640, 480, 60),
+            first.Capture(70)!.Develop().Intrinsics
+        );
     }
 
-    private static double MeanDifference(byte[] a, byte[] b) => a.Zip(b, (x, y) => Math.Abs(x - y)).Average();
+    private static double MeanDifference(byte[] a, byte[] b) =>
+        a.Zip(b, (x, y) => Math.Abs(x - y)).Average();
 }

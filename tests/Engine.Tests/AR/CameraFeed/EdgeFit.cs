@@ -62,7 +62,10 @@ internal static class EdgeFit
         throw new InvalidOperationException($"no edge near {onEdge}");
     }
 
-    private static Vector2 Meet((Vector2 Point, Vector2 Direction) a, (Vector2 Point, Vector2 Direction) b)
+    private static Vector2 Meet(
+        (Vector2 Point, Vector2 Direction) a,
+        (Vector2 Point, Vector2 Direction) b
+    )
     {
         // a.Point + s·a.Direction = b.Point + t·b.Direction
         var cross = a.Direction.X * b.Direction.Y - a.Direction.Y * b.Direction.X;

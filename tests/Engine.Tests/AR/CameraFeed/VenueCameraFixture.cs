@@ -70,7 +70,9 @@ internal sealed class VenueCameraFixture
 
     /// <summary>The frame due at this module time, developed.</summary>
     public CameraFrame Film(double seconds = 0) =>
-        (Source.Capture(seconds) ?? throw new InvalidOperationException("no frame was due")).Develop();
+        (
+            Source.Capture(seconds) ?? throw new InvalidOperationException("no frame was due")
+        ).Develop();
 
     /// <summary>Where the device camera's own projection puts a point of the poster given in its local metres, in frame pixels.</summary>
     public Vector2 Projected(string poster, Vector2 local)
@@ -104,11 +106,9 @@ internal sealed class VenueCameraFixture
         };
 
     private static VenuePicture? PictureAt(string address) =>
-        address.Contains(Quadrants)
-            ? Picture(QuadrantPicture())
-            : address.Contains(Checks)
-                ? Picture(CheckerPicture())
-                : null;
+        address.Contains(Quadrants) ? Picture(QuadrantPicture())
+        : address.Contains(Checks) ? Picture(CheckerPicture())
+        : null;
 
     private static VenuePicture Picture(Texture texture) =>
         new(texture, texture.PixelBuffer.ToArray());

@@ -62,7 +62,10 @@ public sealed class VenueFrameSourceTests
 
         // The inner half of the poster: single-texel checks seen 4 texels to a pixel.
         var corners = venue.ProjectedCorners(VenueCameraFixture.Checks);
-        var (min, max) = (Vector2.Lerp(corners[0], corners[2], 0.25f), Vector2.Lerp(corners[0], corners[2], 0.75f));
+        var (min, max) = (
+            Vector2.Lerp(corners[0], corners[2], 0.25f),
+            Vector2.Lerp(corners[0], corners[2], 0.75f)
+        );
         var values = new List<double>();
         for (var y = (int)min.Y; y < (int)max.Y; y++)
         for (var x = (int)min.X; x < (int)max.X; x++)

@@ -101,7 +101,9 @@ internal sealed class GreyPyramid
             padded = new byte[stride * (height + 2)];
             for (var y = -1; y <= height; y++)
             for (var x = -1; x <= width; x++)
-                padded[(y + 1) * stride + x + 1] = texels[Inside(y, height, repeats) * width + Inside(x, width, repeats)];
+                padded[(y + 1) * stride + x + 1] = texels[
+                    Inside(y, height, repeats) * width + Inside(x, width, repeats)
+                ];
         }
 
         public byte[] Texels { get; }
@@ -125,7 +127,10 @@ internal sealed class GreyPyramid
             var y0 = float.ConvertToIntegerNative<int>(fy);
             var wx = fx - x0;
             var wy = fy - y0;
-            ref var texel = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(padded), y0 * stride + x0);
+            ref var texel = ref Unsafe.Add(
+                ref MemoryMarshal.GetArrayDataReference(padded),
+                y0 * stride + x0
+            );
             float a = texel;
             float b = Unsafe.Add(ref texel, 1);
             float c = Unsafe.Add(ref texel, stride);

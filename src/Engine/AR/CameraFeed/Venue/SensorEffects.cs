@@ -66,7 +66,8 @@ internal static class SensorEffects
     /// <summary>SplitMix64, eight random bytes a step.</summary>
     private struct Noise(long frameIndex, int row)
     {
-        private ulong state = (ulong)frameIndex * 0x9E3779B97F4A7C15UL ^ ((ulong)row + 1) * 0xD1B54A32D192ED03UL;
+        private ulong state =
+            (ulong)frameIndex * 0x9E3779B97F4A7C15UL ^ ((ulong)row + 1) * 0xD1B54A32D192ED03UL;
         private ulong bits;
         private int left;
 

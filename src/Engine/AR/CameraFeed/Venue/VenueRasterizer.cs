@@ -257,8 +257,11 @@ internal static class VenueRasterizer
             var (w, h) = picture is null ? (0, 0) : (picture.Width, picture.Height);
             var u0 = triangle.UvA.X;
             var v0 = triangle.UvA.Y;
-            var texelX = (denominator * u0 + s * (triangle.UvB.X - u0) + t * (triangle.UvC.X - u0)) * w;
-            var texelY = (denominator * (1 - v0) - s * (triangle.UvB.Y - v0) - t * (triangle.UvC.Y - v0)) * h;
+            var texelX =
+                (denominator * u0 + s * (triangle.UvB.X - u0) + t * (triangle.UvC.X - u0)) * w;
+            var texelY =
+                (denominator * (1 - v0) - s * (triangle.UvB.Y - v0) - t * (triangle.UvC.Y - v0))
+                * h;
             plan = new Plan(
                 denominator.ToFloat(),
                 texelX.ToFloat(),
@@ -273,7 +276,8 @@ internal static class VenueRasterizer
 
     private readonly record struct LinearFormD(double A, double B, double C)
     {
-        public static LinearFormD operator *(LinearFormD f, double k) => new(f.A * k, f.B * k, f.C * k);
+        public static LinearFormD operator *(LinearFormD f, double k) =>
+            new(f.A * k, f.B * k, f.C * k);
 
         public static LinearFormD operator +(LinearFormD f, LinearFormD g) =>
             new(f.A + g.A, f.B + g.B, f.C + g.C);
