@@ -8,7 +8,7 @@ namespace FanAR.Desktop.CameraSources;
 /// <summary>
 /// Takes a live camera's pictures from libvlc as they come, scaled to the camera's frame size: each
 /// one becomes a new grey frame for recognition and a colour picture for the window, made on libvlc's
-/// thread; libvlc writes the next picture into a buffer of its own meanwhile.
+/// thread.
 /// </summary>
 internal sealed class LiveFrameSink
 {
@@ -19,7 +19,14 @@ internal sealed class LiveFrameSink
     private readonly MediaPlayer.LibVLCVideoCleanupCb cleanup;
     private readonly MediaPlayer.LibVLCVideoLockCb lockPicture;
     private readonly MediaPlayer.LibVLCVideoDisplayCb display;
-    private byte[] writing = [];
+
+    /// <summary>libvlc may fill one picture while the last is shown, so it gets two buffers in turn.</summary>
+    private readonly byte[][] buffers =
+    [
+        [],
+        [],
+    ];
+    private int nextBuffer;
     private byte[] colour = [];
     private byte[]? luma;
     private int width;
@@ -91,7 +98,8 @@ internal sealed class LiveFrameSink
         lines = (uint)h;
         lock (gate)
         {
-            writing = GC.AllocateArray<byte>(w * h * 4, pinned: true);
+            buffers[0] = GC.AllocateArray<byte>(w * h * 4, pinned: true);
+            buffers[1] = GC.AllocateArray<byte>(w * h * 4, pinned: true);
             colour = [];
             luma = null;
             width = w;
@@ -100,17 +108,29 @@ internal sealed class LiveFrameSink
         return 1;
     }
 
+    /// <returns>Which buffer the picture goes into, handed back when it is shown.</returns>
     private IntPtr OnLock(IntPtr opaque, IntPtr planes)
     {
-        Marshal.WriteIntPtr(planes, Marshal.UnsafeAddrOfPinnedArrayElement(writing, 0));
-        return IntPtr.Zero;
+        lock (gate)
+        {
+            var index = nextBuffer;
+            nextBuffer = 1 - index;
+            Marshal.WriteIntPtr(planes, Marshal.UnsafeAddrOfPinnedArrayElement(buffers[index], 0));
+            return index;
+        }
     }
 
     private void OnDisplay(IntPtr opaque, IntPtr picture)
     {
-        var grey = new byte[width * height];
-        var rgba = new byte[width * height * 4];
-        var source = MemoryMarshal.Cast<byte, uint>(writing.AsSpan());
+        byte[] written;
+        int pixels;
+        lock (gate)
+            (written, pixels) = (buffers[(int)picture], width * height);
+        if (written.Length < pixels * 4)
+            return;
+        var grey = new byte[pixels];
+        var rgba = new byte[pixels * 4];
+        var source = MemoryMarshal.Cast<byte, uint>(written.AsSpan());
         var target = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
         for (var i = 0; i < grey.Length; i++)
         {
@@ -122,6 +142,9 @@ internal sealed class LiveFrameSink
         }
         lock (gate)
         {
+            // A picture of a size since replaced is dropped.
+            if (grey.Length != width * height)
+                return;
             colour = rgba;
             luma = grey;
             sequence++;

@@ -65,9 +65,9 @@ internal sealed class GreyPyramid
             x -= MathF.Floor(x / width) * width;
             y -= MathF.Floor(y / height) * height;
         }
-        // Also catches what wrapping leaves of a NaN: reads stay inside the picture whatever comes in.
-        x = MathF.Min(MathF.Max(x, 0), width);
-        y = MathF.Min(MathF.Max(y, 0), height);
+        // Written so a NaN (a ray along the plane) lands at 0 too: the reads below are unchecked.
+        x = x > 0 ? (x < width ? x : width) : 0;
+        y = y > 0 ? (y < height ? y : height) : 0;
         if (!(lod > 0))
             return levels[0].Bilinear(x, y);
         if (lod >= top)

@@ -22,6 +22,7 @@ internal static class SensorEffects
     {
         // Three rows of across-blurred sums roll down the image: each source row is blurred across once.
         var rows = width <= 4096 ? stackalloc ushort[3 * width] : new ushort[3 * width];
+        amplitude = Math.Clamp(amplitude, 0, sbyte.MaxValue);
         // Two random bytes make one pixel's noise: their sum, 0 to 510, mapped onto −amplitude..amplitude.
         Span<sbyte> spread = stackalloc sbyte[511];
         for (var sum = 0; sum < spread.Length; sum++)
