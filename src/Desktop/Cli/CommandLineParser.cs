@@ -42,6 +42,10 @@ public static class CommandLineParser
                     Scene = ParseScene(reader.Value(option, "portal|hunt")),
                 },
                 "--backend" => options with { Backend = ParseBackend(reader.Value(option, "URL")) },
+                "--camera" => options with
+                {
+                    Camera = Convert(option, reader.Value(option, "SOURCE"), CameraChoice.Parse),
+                },
                 "--check-markers" => options with { CheckMarkers = reader.PathValues(option, "FILE...") },
                 _ => throw new CommandLineException($"unknown option {option}"),
             };

@@ -29,6 +29,8 @@ public sealed record RunOptions
 
     public Uri? Backend { get; init; }
 
+    public CameraChoice Camera { get; init; } = CameraChoice.Venue;
+
     /// <summary>Picture files to check as markers instead of running the module.</summary>
     public IReadOnlyList<string>? CheckMarkers { get; init; }
 }

@@ -1,4 +1,6 @@
+using FanAR.Desktop.CameraSources;
 using FanAR.Engine;
+using FanAR.Engine.AR.CameraFeed;
 using FanAR.Engine.Media;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
@@ -12,9 +14,9 @@ namespace FanAR.Desktop.Rendering;
 /// Draws the engine's model into the window every frame; the only code that reads the model for
 /// drawing. Order: cameras with a render target into their targets, in the frames a reader asked for
 /// the target's picture (nothing else sees it); then on screen the camera image (cameras that show the
-/// device camera, drawing the venue), the AR content of the other screen cameras by depth, each in front
-/// of everything before it, world-space canvases, screen-space canvases by sort order, and the
-/// full-screen movie on top.
+/// device camera, drawing the venue, or a clip's or a real camera's picture), the AR content of the
+/// other screen cameras by depth, each in front of everything before it, world-space canvases,
+/// screen-space canvases by sort order, and the full-screen movie on top.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -29,6 +31,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiPainter ui;
     private readonly MeshPainter meshPainter;
     private readonly MoviePainter moviePainter;
+    private readonly CameraImagePainter cameraImagePainter;
     private readonly List<Camera> cameras = new();
     /// <summary>The screen's cameras that show the device camera, and the screen's other (AR) cameras, by depth.</summary>
     private readonly List<Camera> cameraImageCameras = new();
@@ -42,6 +45,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     );
     private long framesRendered;
 
+    /// <summary>The clip's or camera's picture drawn last; kept on the GPU, though no scene object refers to it.</summary>
+    private Texture? cameraPicture;
+
     // raylib's 2D set-up for the window, as it stood when the frame began
     private Matrix4x4 screenProjection;
     private Matrix4x4 screenModelView;
@@ -52,6 +58,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         ui = new UiPainter(textures, text);
         meshPainter = new MeshPainter(textures, meshes);
         moviePainter = new MoviePainter(textures);
+        cameraImagePainter = new CameraImagePainter(textures);
     }
 
     internal int UploadedTextureCount => textures.Count;
@@ -100,7 +107,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (camera.Target is { ReadbackRequested: true })
                 RenderIntoTarget(camera, screen, engine.Time.Frame);
 
-        RenderScreenCameras(screen);
+        // A clip or a real camera shows its own pictures in place of the venue.
+        var cameraPreview = engine.Services.Get<ICameraFrameSource>() as ICameraPreview;
+        cameraPicture = cameraPreview?.PreviewAt(engine.Time.Seconds);
+        RenderScreenCameras(screen, cameraPreview is not null);
         HandOverPass();
 
         foreach (var canvas in screenCanvases)
@@ -159,7 +169,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         GpuRenderTargets.Unbind(screen.Width, screen.Height);
     }
 
-    private void RenderScreenCameras(ScreenInfo screen)
+    private void RenderScreenCameras(ScreenInfo screen, bool showsCameraPicture)
     {
         var first = cameraImageCameras.Concat(augmentedCameras).FirstOrDefault();
         DrawState.ClearAll(ColorBytes.ToRaylib(first?.ClearColor ?? EngineColor.Black));
@@ -170,6 +180,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         depth.Use(0);
         foreach (var camera in cameraImageCameras)
         {
+            if (showsCameraPicture)
+            {
+                UseScreenDrawing();
+                if (cameraPicture is not null)
+                    cameraImagePainter.Draw(cameraPicture, screen.Width, screen.Height);
+                continue;
+            }
             MeshPainter.UseCamera(camera, screen);
             meshPainter.Draw(camera, renderers, _ => true);
         }
@@ -225,6 +242,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void ReleaseUnreferenced(GameEngine engine, IFullScreenMovie? movie)
     {
         var inUse = SceneResources.Collect(engine, movie);
+        if (cameraPicture is not null)
+            inUse.Textures.Add(cameraPicture);
         textures.Release(inUse.Textures);
         meshes.Release(inUse.Meshes);
         targets.Release(inUse.Targets);
