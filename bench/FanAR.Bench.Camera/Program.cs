@@ -9,7 +9,8 @@ using FanAR.Engine.Imaging;
 using FanAR.Engine.World;
 
 // What the simulated venue camera costs per frame: the main thread's capture and the developing of a
-// 640 × 480 frame (render, blur, noise) on one thread, over a round of poses in the demo venue.
+// 640 × 480 frame (render, blur, noise) on one thread, over a round of poses in the demo venue, each
+// pose filmed for two frames: the first renders it, the second is the camera held still.
 const int WarmUpRounds = 10;
 var rounds = 20;
 FrameShots? shots = null;
@@ -55,6 +56,7 @@ try
 
     var capture = new Dictionary<string, List<double>>();
     var develop = new Dictionary<string, List<double>>();
+    var still = new Dictionary<string, List<double>>();
     var seconds = 0.0;
     CameraFrame? last = null;
     var allocated = 0L;
@@ -77,15 +79,22 @@ try
             watch.Restart();
             var frame = last = taken.Develop();
             var developed = watch.Elapsed.TotalMilliseconds;
+            // The next frame from the same pose: a camera held still.
+            seconds += 1 / source.FramesPerSecond;
+            var again = source.Capture(seconds) ?? throw new InvalidOperationException("no frame");
+            watch.Restart();
+            again.Develop();
+            var stillDeveloped = watch.Elapsed.TotalMilliseconds;
             if (round == -WarmUpRounds)
                 shots?.Save(frame, kind);
             if (round < 0)
                 continue;
             Add(capture, kind, captured);
             Add(develop, kind, developed);
+            Add(still, "held still", stillDeveloped);
         }
     }
-    var frames = rounds * walk.Poses.Count;
+    var frames = 2 * rounds * walk.Poses.Count;
     var effects = EffectsTime.MedianMilliseconds(last!, 200);
     var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
 
@@ -94,9 +103,11 @@ try
     foreach (var (kind, times) in develop)
         Print(kind, times);
     Print("all poses", develop.Values.SelectMany(t => t).ToList());
+    Print("held still", still["held still"]);
     Console.WriteLine();
     Console.WriteLine(
-        $"Of which the blur and noise take {effects:F2} ms (median of 200 runs on one frame); the rest is rendering"
+        $"Of which the blur takes {effects.Blur:F2} ms and the noise {effects.Noise:F2} ms (medians of 200 runs on one frame); "
+            + "the rest is rendering. Held still, the next frame is the last one's blurred render with new noise"
     );
     var captures = capture.Values.SelectMany(t => t).ToList();
     Console.WriteLine();

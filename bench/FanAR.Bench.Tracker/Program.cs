@@ -6,12 +6,14 @@ using FanAR.Vision.Geometry;
 using FanAR.Vision.Tracking;
 using OpenCvSharp;
 
-var frames = args is ["--frames", var text] && int.TryParse(text, out var given) && given >= 12 ? given : 240;
+var frames =
+    args is ["--frames", var text] && int.TryParse(text, out var given) && given >= 12
+        ? given
+        : 240;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-// Recognition's figures are taken on one core: the library's own worker threads are switched off.
-Cv2.SetNumThreads(1);
+// Recognition's figures are taken on one core: the vision library keeps OpenCV on its caller's thread.
 Console.WriteLine($"Making {frames} frames of 640 x 480 and {BenchScenes.Targets} targets ...");
 var scenes = new BenchScenes(frames);
 var mats = scenes.Frames.Select(s => s.Frame.ToMat()).ToArray();
@@ -39,7 +41,8 @@ var detect = new List<double>();
 var recognise = new List<double>();
 var whole = new List<double>();
 var cornerErrors = new List<double>();
-int found = 0, falsePositives = 0;
+int found = 0,
+    falsePositives = 0;
 for (var i = 0; i < frames; i++)
 {
     detect.Add(Time(() => detector.Detect(mats[i])));
@@ -48,7 +51,17 @@ for (var i = 0; i < frames; i++)
 
     recogniser.Reset();
     FrameReport report = null!;
-    whole.Add(Time(() => report = recogniser.Process(scenes.Frames[i].Frame, scenes.Camera.Model, i, i, scenes.TargetSet)));
+    whole.Add(
+        Time(() =>
+            report = recogniser.Process(
+                scenes.Frames[i].Frame,
+                scenes.Camera.Model,
+                i,
+                i,
+                scenes.TargetSet
+            )
+        )
+    );
     for (var t = 0; t < BenchScenes.Targets; t++)
     {
         if (!report.Targets[t].Seen)
@@ -61,7 +74,12 @@ for (var i = 0; i < frames; i++)
         found++;
         if (report.Targets[t].Pose is { } pose)
         {
-            var reprojected = PoseEstimator.Reproject(pose, BenchScenes.WidthMetres, BenchScenes.WidthMetres, scenes.Camera.Model);
+            var reprojected = PoseEstimator.Reproject(
+                pose,
+                BenchScenes.WidthMetres,
+                BenchScenes.WidthMetres,
+                scenes.Camera.Model
+            );
             for (var c = 0; c < 4; c++)
                 cornerErrors.Add(reprojected[c].DistanceTo(scenes.Frames[i].Truth[c]));
         }
@@ -75,24 +93,45 @@ var flow = new FlowTracker();
 var refiner = new OutlineRefiner();
 var first = new Sighting?[BenchScenes.Targets];
 search.Find(walkMats[0], scenes.TargetSet, first);
-var last = refiner.Refine(walkMats[0], first[4] ?? throw new InvalidOperationException("the walk's target was not found"), scenes.TargetSet[4].Features);
+var last = refiner.Refine(
+    walkMats[0],
+    first[4] ?? throw new InvalidOperationException("the walk's target was not found"),
+    scenes.TargetSet[4].Features
+);
 var track = new List<double>();
 var trackErrors = new List<double>();
 var target = scenes.TargetSet[4];
 for (var i = 1; i < walkMats.Length; i++)
 {
     Sighting? next = null;
-    track.Add(Time(() =>
-    {
-        next = flow.Follow(walkMats[i - 1], walkMats[i], last, target.Features.Width, target.Features.Height);
-        if (next is not null)
-            PoseEstimator.Estimate(next.Outline, target.WidthMetres, target.HeightMetres, scenes.Camera.Model);
-    }));
+    track.Add(
+        Time(() =>
+        {
+            next = flow.Follow(
+                walkMats[i - 1],
+                walkMats[i],
+                last,
+                target.Features.Width,
+                target.Features.Height
+            );
+            if (next is not null)
+                PoseEstimator.Estimate(
+                    next.Outline,
+                    target.WidthMetres,
+                    target.HeightMetres,
+                    scenes.Camera.Model
+                );
+        })
+    );
     last = next ?? throw new InvalidOperationException($"the walk's target was lost at frame {i}");
     trackErrors.Add(last.Outline.LargestCornerDistance(walkTruth[i]));
 }
 recogniser.Reset();
-var stream = walk.Select((w, i) => Time(() => recogniser.Process(w, scenes.Camera.Model, i, i / 30.0, scenes.TargetSet))).ToList();
+var stream = walk.Select(
+        (w, i) =>
+            Time(() => recogniser.Process(w, scenes.Camera.Model, i, i / 30.0, scenes.TargetSet))
+    )
+    .ToList();
 
 Console.WriteLine("Measuring the main thread's cost in engine frames (on all cores) ...");
 var (with, without) = MainThreadCost.Measure(scenes, 600);
@@ -110,17 +149,41 @@ var recogniseMs = Median(recognise);
 var trackMs = Median(track);
 var mainMs = Median(with) - Median(without);
 Console.WriteLine();
-Console.WriteLine($"{"figure",-58}{"median",10}{"p95",10}  target");
+Console.WriteLine($"{"figure", -58}{"median", 10}{"p95", 10}  target");
 void Row(string name, IReadOnlyCollection<double> values, string target) =>
-    Console.WriteLine($"{name,-58}{Median(values),10:F3}{Percentile(values, 95),10:F3}  {target}");
+    Console.WriteLine(
+        $"{name, -58}{Median(values), 10:F3}{Percentile(values, 95), 10:F3}  {target}"
+    );
 Row("detector alone, ms", detect, "");
-Row("recognition (detect, match, verify), ms", recognise, $"<= 1.5 x detector: {recogniseMs / detectMs:F2} x, {Verdict(recogniseMs <= 1.5 * detectMs)}");
-Row("a frame's whole recognition (+ refine, pose), one core, ms", whole, $"< 10 ms: {Verdict(Percentile(whole, 95) < 10)} (p95)");
-Row("tracking a found target (flow + pose), ms", track, $"<= 0.3 x recognition: {trackMs / recogniseMs:F2} x, {Verdict(trackMs <= 0.3 * recogniseMs)}");
+Row(
+    "recognition (detect, match, verify), ms",
+    recognise,
+    $"<= 1.5 x detector: {recogniseMs / detectMs:F2} x, {Verdict(recogniseMs <= 1.5 * detectMs)}"
+);
+Row(
+    "a frame's whole recognition (+ refine, pose), one core, ms",
+    whole,
+    $"< 10 ms: {Verdict(Percentile(whole, 95) < 10)} (p95)"
+);
+Row(
+    "tracking a found target (flow + pose), ms",
+    track,
+    $"<= 0.3 x recognition: {trackMs / recogniseMs:F2} x, {Verdict(trackMs <= 0.3 * recogniseMs)}"
+);
 Row("recogniser over the walk (flow, search every 0.2 s), ms", stream, "");
 Row("engine frame with tracker, ms", with, "");
-Row("engine frame without tracker, ms", without, $"main thread {mainMs:F3} ms a frame: < 0.5 ms, {Verdict(mainMs < 0.5)}");
-Row("corner reprojection error at recognition, px", cornerErrors, $"median < 2 px: {Verdict(Median(cornerErrors) < 2)}");
+Row(
+    "engine frame without tracker, ms",
+    without,
+    $"main thread {mainMs:F3} ms a frame: < 0.5 ms, {Verdict(mainMs < 0.5)}"
+);
+Row(
+    "corner reprojection error at recognition, px",
+    cornerErrors,
+    $"median < 2 px: {Verdict(Median(cornerErrors) < 2)}"
+);
 Row("largest corner error while tracking, px", trackErrors, "");
 Console.WriteLine();
-Console.WriteLine($"Right target found in {found} of {frames} frames; false positives: {falsePositives}");
+Console.WriteLine(
+    $"Right target found in {found} of {frames} frames; false positives: {falsePositives}"
+);

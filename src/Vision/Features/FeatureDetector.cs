@@ -20,6 +20,7 @@ public sealed class FeatureDetector : IDisposable
         int fastThreshold = 20
     )
     {
+        OpenCvThreads.StayOnCaller();
         MaxFeatures = maxFeatures;
         Levels = levels;
         orb = ORB.Create(maxFeatures, scaleFactor, levels, fastThreshold: fastThreshold);

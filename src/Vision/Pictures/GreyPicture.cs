@@ -26,6 +26,7 @@ public sealed class GreyPicture
     /// <summary>A copy the caller owns and disposes.</summary>
     public Mat ToMat()
     {
+        OpenCvThreads.StayOnCaller();
         var mat = new Mat(Height, Width, MatType.CV_8UC1);
         Marshal.Copy(Pixels, 0, mat.Data, Pixels.Length);
         return mat;

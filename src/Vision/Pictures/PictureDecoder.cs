@@ -32,6 +32,7 @@ public static class PictureDecoder
             problem = $"a picture of {width} × {height} pixels is too large";
             return false;
         }
+        OpenCvThreads.StayOnCaller();
         using var colour = new Mat(height, width, MatType.CV_8UC4);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var result = codec.GetPixels(info, colour.Data);

@@ -83,12 +83,25 @@ public sealed class ImageTracker : TrackerPart
             ApplyNewest();
         if (Engine.Services.Get<ICameraFrameSource>()?.Capture(Engine.Time.Seconds) is { } capture)
         {
-            worker ??= new RecognitionWorker();
-            var job = new RecognitionJob(capture, new Pose(camera.Transform.Position, camera.Transform.Rotation), AskedTargets());
-            if (deterministic)
-                Apply(worker.RunNow(job));
+            var looking = AskedTargets();
+            if (looking.Length == 0)
+            {
+                // Nothing to look for: the frame is not even developed.
+                ForgetSightings();
+            }
             else
-                worker.Submit(job);
+            {
+                worker ??= new RecognitionWorker();
+                var job = new RecognitionJob(
+                    capture,
+                    new Pose(camera.Transform.Position, camera.Transform.Rotation),
+                    looking
+                );
+                if (deterministic)
+                    Apply(worker.RunNow(job));
+                else
+                    worker.Submit(job);
+            }
         }
         foreach (var state in targets)
             Judge(state);
@@ -99,6 +112,11 @@ public sealed class ImageTracker : TrackerPart
         if (!recognising)
             return;
         recognising = false;
+        ForgetSightings();
+    }
+
+    private void ForgetSightings()
+    {
         worker?.Reset();
         foreach (var state in targets)
             state.Recognised = false;
@@ -107,7 +125,10 @@ public sealed class ImageTracker : TrackerPart
     private void ApplyNewest()
     {
         if (worker!.TakeFailure() is { } failure)
-            FrameworkLog.Warning(Engine, $"The image tracker could not read a camera frame: {failure}");
+            FrameworkLog.Warning(
+                Engine,
+                $"The image tracker could not read a camera frame: {failure}"
+            );
         if (worker.TakeNewest() is { } result)
             Apply(result);
     }
@@ -143,9 +164,20 @@ public sealed class ImageTracker : TrackerPart
     private static void Place(TargetState state, TargetPose pose, Pose camera, double timeSeconds)
     {
         // The recogniser's frames have y down; the engine's have y up: mirror both in y.
-        var inCamera = new Quaternion(-pose.Rotation.X, pose.Rotation.Y, -pose.Rotation.Z, pose.Rotation.W);
-        var position = camera.Position + Vector3.Transform(pose.Position with { Y = -pose.Position.Y }, camera.Rotation);
-        var (smoothedPosition, smoothedRotation) = state.Smoother.Filter(position, camera.Rotation * inCamera, timeSeconds);
+        var inCamera = new Quaternion(
+            -pose.Rotation.X,
+            pose.Rotation.Y,
+            -pose.Rotation.Z,
+            pose.Rotation.W
+        );
+        var position =
+            camera.Position
+            + Vector3.Transform(pose.Position with { Y = -pose.Position.Y }, camera.Rotation);
+        var (smoothedPosition, smoothedRotation) = state.Smoother.Filter(
+            position,
+            camera.Rotation * inCamera,
+            timeSeconds
+        );
         var transform = state.Target.Transform;
         transform.Position = smoothedPosition;
         transform.Rotation = smoothedRotation;

@@ -105,6 +105,24 @@ public sealed class VenueFrameSourceTests
         Assert.InRange(frame.Luma.Zip(next.Luma, (a, b) => Math.Abs(a - b)).Max(), 1, 10);
     }
 
+    [Fact]
+    public void A_camera_held_still_and_then_moved_films_what_a_fresh_camera_films_there()
+    {
+        var walking = new VenueCameraFixture();
+        walking.View(VenueCameraFixture.Quadrants, 1.6f, 20);
+        walking.Film(1.0);
+        var still = walking.Film(1.0 + 1 / 30.0);
+        walking.View(VenueCameraFixture.Quadrants, 2.5f, -30);
+        var moved = walking.Film(1.0 + 2 / 30.0);
+
+        var fresh = new VenueCameraFixture();
+        fresh.View(VenueCameraFixture.Quadrants, 1.6f, 20);
+        Assert.Equal(fresh.Film(1.0 + 1 / 30.0).Luma, still.Luma);
+        var freshMoved = new VenueCameraFixture();
+        freshMoved.View(VenueCameraFixture.Quadrants, 2.5f, -30);
+        Assert.Equal(freshMoved.Film(1.0 + 2 / 30.0).Luma, moved.Luma);
+    }
+
     [Theory]
     [InlineData(0.0, 0L)]
     [InlineData(1 / 60.0, null)]

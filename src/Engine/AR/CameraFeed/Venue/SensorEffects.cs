@@ -8,44 +8,51 @@ namespace FanAR.Engine.AR.CameraFeed.Venue;
 /// </summary>
 internal static class SensorEffects
 {
-    /// <summary>Writes rows [<paramref name="firstRow"/>, <paramref name="endRow"/>) of <paramref name="output"/>; the blur reads one row beyond each end.</summary>
-    public static void Apply(
-        ReadOnlySpan<byte> scene,
+    /// <summary>The lens: <paramref name="blurred"/> is <paramref name="scene"/> under the 3 × 3 binomial kernel, the edges repeated.</summary>
+    public static void Blur(ReadOnlySpan<byte> scene, Span<byte> blurred, int width, int height)
+    {
+        // Three rows of across-blurred sums roll down the image: each source row is blurred across once.
+        var rows = width <= 4096 ? stackalloc ushort[3 * width] : new ushort[3 * width];
+        var previous = rows[..width];
+        var current = rows.Slice(width, width);
+        var next = rows.Slice(2 * width, width);
+        BlurAcross(scene, width, 0, previous);
+        BlurAcross(scene, width, 0, current);
+        for (var y = 0; y < height; y++)
+        {
+            BlurAcross(scene, width, Math.Min(height - 1, y + 1), next);
+            var target = blurred.Slice(y * width, width);
+            for (var x = 0; x < width; x++)
+                target[x] = (byte)((previous[x] + 2 * current[x] + next[x] + 8) >> 4);
+            var recycled = previous;
+            previous = current;
+            current = next;
+            next = recycled;
+        }
+    }
+
+    /// <summary>The sensor: <paramref name="output"/> is <paramref name="blurred"/> with the frame's noise added.</summary>
+    public static void AddNoise(
+        ReadOnlySpan<byte> blurred,
         Span<byte> output,
         int width,
         int height,
         long frameIndex,
-        int amplitude,
-        int firstRow,
-        int endRow
+        int amplitude
     )
     {
-        // Three rows of across-blurred sums roll down the image: each source row is blurred across once.
-        var rows = width <= 4096 ? stackalloc ushort[3 * width] : new ushort[3 * width];
         amplitude = Math.Clamp(amplitude, 0, sbyte.MaxValue);
         // Two random bytes make one pixel's noise: their sum, 0 to 510, mapped onto −amplitude..amplitude.
         Span<sbyte> spread = stackalloc sbyte[511];
         for (var sum = 0; sum < spread.Length; sum++)
             spread[sum] = (sbyte)(sum * (2 * amplitude + 1) / 511 - amplitude);
-        var previous = rows[..width];
-        var current = rows.Slice(width, width);
-        var next = rows.Slice(2 * width, width);
-        BlurAcross(scene, width, Math.Max(0, firstRow - 1), previous);
-        BlurAcross(scene, width, firstRow, current);
-        for (var y = firstRow; y < endRow; y++)
+        for (var y = 0; y < height; y++)
         {
-            BlurAcross(scene, width, Math.Min(height - 1, y + 1), next);
             var noise = new Noise(frameIndex, y);
+            var source = blurred.Slice(y * width, width);
             var target = output.Slice(y * width, width);
             for (var x = 0; x < width; x++)
-            {
-                var blurred = (previous[x] + 2 * current[x] + next[x] + 8) >> 4;
-                target[x] = (byte)Math.Clamp(blurred + spread[noise.NextSum()], 0, 255);
-            }
-            var recycled = previous;
-            previous = current;
-            current = next;
-            next = recycled;
+                target[x] = (byte)Math.Clamp(source[x] + spread[noise.NextSum()], 0, 255);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.World;
 
@@ -15,7 +14,7 @@ public sealed class VenueFrameSource : ICameraFrameSource
 {
     private readonly GameEngine engine;
     private readonly VenueCameraSettings settings;
-    private readonly ConcurrentBag<RenderBuffers> spareBuffers = new();
+    private readonly List<RenderBuffers> spareBuffers = new();
     private SimulatedDevice? device;
     private VenueScene? scene;
     private long lastIndex = -1;
@@ -66,35 +65,27 @@ public sealed class VenueFrameSource : ICameraFrameSource
         return new VenueCapture(this, scene, view, index, moduleSeconds);
     }
 
-    public void Dispose() => spareBuffers.Clear();
+    public void Dispose()
+    {
+        lock (spareBuffers)
+            spareBuffers.Clear();
+    }
 
     private CameraFrame Develop(VenueScene venue, in VenueView view, long index, double seconds)
     {
-        var pictures = venue.Pictures();
-        if (!spareBuffers.TryTake(out var buffers) || !buffers.Fits(view, venue))
-            buffers = new RenderBuffers(view, venue);
+        var buffers = TakeBuffers(venue, view);
         try
         {
-            VenueRasterizer.Render(
-                venue,
-                pictures,
-                view,
-                buffers.Image,
-                buffers.Depth,
-                buffers.Order,
-                0,
-                view.Height
-            );
+            // A camera held still sees the same scene through the same lens: only the noise is new.
+            buffers.Show(venue, view);
             var luma = GC.AllocateUninitializedArray<byte>(view.Width * view.Height);
-            SensorEffects.Apply(
-                buffers.Image,
+            SensorEffects.AddNoise(
+                buffers.Blurred,
                 luma,
                 view.Width,
                 view.Height,
                 index,
-                settings.NoiseAmplitude,
-                0,
-                view.Height
+                settings.NoiseAmplitude
             );
             return new CameraFrame
             {
@@ -109,8 +100,27 @@ public sealed class VenueFrameSource : ICameraFrameSource
         }
         finally
         {
-            spareBuffers.Add(buffers);
+            lock (spareBuffers)
+                spareBuffers.Add(buffers);
         }
+    }
+
+    /// <summary>Spare buffers that already hold this view if there are any, else any that fit, else new ones.</summary>
+    private RenderBuffers TakeBuffers(VenueScene venue, VenueView view)
+    {
+        lock (spareBuffers)
+        {
+            var index = spareBuffers.FindIndex(b => b.Shows(venue, view));
+            if (index < 0)
+                index = spareBuffers.FindIndex(b => b.Fits(view, venue));
+            if (index >= 0)
+            {
+                var buffers = spareBuffers[index];
+                spareBuffers.RemoveAt(index);
+                return buffers;
+            }
+        }
+        return new RenderBuffers(view, venue);
     }
 
     private sealed class VenueCapture(
@@ -126,10 +136,18 @@ public sealed class VenueFrameSource : ICameraFrameSource
         public CameraFrame Develop() => source.Develop(venue, view, index, seconds);
     }
 
-    /// <summary>The rendered scene before blur and noise, its depth and the triangle order: kept between frames.</summary>
+    /// <summary>
+    /// The rendered scene, its depth and the triangle order, and the scene blurred: kept between frames,
+    /// with the view they were last rendered from.
+    /// </summary>
     private sealed class RenderBuffers(VenueView view, VenueScene venue)
     {
+        private VenueScene? shownVenue;
+        private VenueView shownView;
+
         public byte[] Image { get; } = new byte[view.Width * view.Height];
+
+        public byte[] Blurred { get; } = new byte[view.Width * view.Height];
 
         public float[] Depth { get; } = new float[view.Width * view.Height];
 
@@ -137,5 +155,30 @@ public sealed class VenueFrameSource : ICameraFrameSource
 
         public bool Fits(VenueView other, VenueScene scene) =>
             Image.Length == other.Width * other.Height && Order.Length >= scene.Triangles.Length;
+
+        /// <summary>Whether <see cref="Blurred"/> holds this view of this venue.</summary>
+        public bool Shows(VenueScene scene, in VenueView other) =>
+            shownVenue == scene && shownView == other;
+
+        /// <summary>Renders the view and blurs it, unless that is what the buffers hold already.</summary>
+        public void Show(VenueScene scene, in VenueView other)
+        {
+            if (Shows(scene, other))
+                return;
+            shownVenue = null;
+            VenueRasterizer.Render(
+                scene,
+                scene.Pictures(),
+                other,
+                Image,
+                Depth,
+                Order,
+                0,
+                other.Height
+            );
+            SensorEffects.Blur(Image, Blurred, other.Width, other.Height);
+            shownVenue = scene;
+            shownView = other;
+        }
     }
 }
