@@ -187,3 +187,51 @@ Console.WriteLine();
 Console.WriteLine(
     $"Right target found in {found} of {frames} frames; false positives: {falsePositives}"
 );
+
+// The demo venue through the venue camera's own frames, judged against its geometry.
+Console.WriteLine();
+Console.WriteLine(
+    "Starting the back end and filming the demo venue (six markers and six pictures hung nowhere started) ..."
+);
+using var venue = await DemoVenueCamera.LoadAsync(scenes.TargetSet);
+var afresh = new VenueRecognition(venue);
+var reaches = Enumerable
+    .Range(0, venue.Markers.Length)
+    .Select(k => DetectionEnvelope.Measure(venue, afresh, k))
+    .ToList();
+var streamed = new VenueRecognition(venue);
+var walked = DecoyWalk.Walk(venue, streamed);
+
+Console.WriteLine();
+Console.WriteLine(
+    $"Detection envelope in the venue, each pose seen afresh (straight on from 0.5 m in 0.25 m steps; "
+        + $"{DetectionEnvelope.AngleDistance:F0} m away at 5° steps). The old rule: found within 4 m, within 60° of facing, covering a tenth of the screen."
+);
+Console.WriteLine(
+    $"{"marker", -14}{"found out to", 14}{"farthest found", 16}{"share of frame there", 22}{"widest angle left / right", 28}"
+);
+foreach (var reach in reaches)
+    Console.WriteLine(
+        $"{reach.Marker, -14}{reach.FoundTo, 12:F2} m{reach.FarthestFound, 14:F2} m{100 * reach.ShareAtFoundTo, 20:F2} %{$"{reach.LeftDegrees}° / {reach.RightDegrees}°", 28}"
+    );
+Console.WriteLine();
+Row(
+    "venue: corner error, sightings afresh (wholly in view), px",
+    afresh.CornerErrors,
+    $"median < 2 px: {Verdict(Median(afresh.CornerErrors) < 2)}"
+);
+Row(
+    "venue: corner error over the walk (wholly in view), px",
+    streamed.CornerErrors,
+    $"median < 2 px: {Verdict(Median(streamed.CornerErrors) < 2)}"
+);
+Row("venue: a frame's recognition over the walk, one core, ms", streamed.Times, "");
+Console.WriteLine();
+Console.WriteLine(
+    $"Walk past the decoys: {walked.Frames} frames ({walked.Frames / 30.0:F0} s), {walked.DecoyFrames} of them showing a decoy; "
+        + $"a whole marker at a tenth of the frame or more in {walked.MarkerFrames} marker-frames, found in {walked.MarkersFound}"
+);
+Console.WriteLine(
+    $"False positives (a target reported where its picture is not): {afresh.FalsePositives} of {afresh.Frames} envelope frames, "
+        + $"{streamed.FalsePositives} of {streamed.Frames} walk frames: {Verdict(afresh.FalsePositives + streamed.FalsePositives == 0)}"
+);
