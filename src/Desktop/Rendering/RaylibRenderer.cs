@@ -33,12 +33,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly MoviePainter moviePainter;
     private readonly CameraImagePainter cameraImagePainter;
     private readonly List<Camera> cameras = new();
+
     /// <summary>The screen's cameras that show the device camera, and the screen's other (AR) cameras, by depth.</summary>
     private readonly List<Camera> cameraImageCameras = new();
     private readonly List<Camera> augmentedCameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<Canvas> screenCanvases = new();
+
     /// <summary>What the cameras showing the device camera draw: the camera image, beneath all AR content.</summary>
     private readonly HashSet<MeshRenderer> drawnAsCameraImage = new(
         ReferenceEqualityComparer.Instance
@@ -103,14 +105,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             ReleaseUnreferenced(engine, movie);
         Gather(engine);
 
-        foreach (var camera in cameras)
-            if (camera.Target is { ReadbackRequested: true })
-                RenderIntoTarget(camera, screen, engine.Time.Frame);
-
-        // A clip or a real camera shows its own pictures in place of the venue.
+        // A clip or a real camera shows its own pictures in place of the venue, on the screen and in captures.
         var cameraPreview = engine.Services.Get<ICameraFrameSource>() as ICameraPreview;
         cameraPicture = cameraPreview?.PreviewAt(engine.Time.Seconds);
-        RenderScreenCameras(screen, cameraPreview is not null);
+        var showsCameraPicture = cameraPreview is not null;
+
+        foreach (var camera in cameras)
+            if (camera.Target is { ReadbackRequested: true })
+                RenderIntoTarget(camera, screen, engine.Time.Frame, showsCameraPicture);
+
+        RenderScreenCameras(screen, showsCameraPicture);
         HandOverPass();
 
         foreach (var canvas in screenCanvases)
@@ -140,22 +144,33 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         augmentedCameras.AddRange(cameras.Where(c => c.Target is null && !c.ShowsCameraFeed));
         drawnAsCameraImage.Clear();
         foreach (var camera in cameraImageCameras)
-            foreach (var renderer in renderers)
-                if (MeshPainter.Sees(camera, renderer.SceneObject))
-                    drawnAsCameraImage.Add(renderer);
+        foreach (var renderer in renderers)
+            if (MeshPainter.Sees(camera, renderer.SceneObject))
+                drawnAsCameraImage.Add(renderer);
     }
 
-    private void RenderIntoTarget(Camera camera, ScreenInfo screen, long frame)
+    private void RenderIntoTarget(
+        Camera camera,
+        ScreenInfo screen,
+        long frame,
+        bool showsCameraPicture
+    )
     {
         var target = camera.Target!;
         targets.Bind(target);
         DrawState.ClearAll(ColorBytes.ToRaylib(camera.ClearColor));
         // Composed as the screen is: the camera image first, then the AR content over it.
-        MeshPainter.UseCamera(camera, screen);
         var depth = new DepthSlices(2);
         depth.Use(0);
-        meshPainter.Draw(camera, renderers, drawnAsCameraImage.Contains);
+        if (showsCameraPicture)
+            DrawCameraPicture(screen);
+        else
+        {
+            MeshPainter.UseCamera(camera, screen);
+            meshPainter.Draw(camera, renderers, drawnAsCameraImage.Contains);
+        }
         depth.Use(1);
+        MeshPainter.UseCamera(camera, screen);
         meshPainter.Draw(camera, renderers, r => !drawnAsCameraImage.Contains(r));
         foreach (var canvas in worldCanvases)
             if (MeshPainter.Sees(camera, canvas.SceneObject))
@@ -182,9 +197,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             if (showsCameraPicture)
             {
-                UseScreenDrawing();
-                if (cameraPicture is not null)
-                    cameraImagePainter.Draw(cameraPicture, screen.Width, screen.Height);
+                DrawCameraPicture(screen);
                 continue;
             }
             MeshPainter.UseCamera(camera, screen);
@@ -208,6 +221,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawWorldCanvas(canvas, camera, screen);
         }
         UseScreenDrawing();
+    }
+
+    /// <summary>The clip's or camera's newest picture over the whole screen (or the capture of it); nothing before the first.</summary>
+    private void DrawCameraPicture(ScreenInfo screen)
+    {
+        UseScreenDrawing();
+        if (cameraPicture is not null)
+            cameraImagePainter.Draw(cameraPicture, screen.Width, screen.Height);
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace FanAR.Desktop.Tests.CameraSources;
 
 /// <summary>
 /// The hunt's camera tab in the window with a clip as the camera: the clip fills the screen behind the
-/// ghost picture and the tab's controls. The pictures are kept in shots/camera/ of the test's output folder.
+/// ghost picture and the tab's controls, and a portal capture shows it too. The pictures are kept in
+/// shots/camera/ of the test's output folder.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class CameraWindowTests : IDisposable
@@ -81,6 +82,70 @@ public sealed class CameraWindowTests : IDisposable
             File.Copy(Shot(i), Path.Combine(Kept, $"clip-{i}.png"), overwrite: true);
     }
 
+    [WindowFact]
+    public void A_portal_capture_shows_the_clip_as_the_screen_does()
+    {
+        var clip = CameraClip.Make(
+            Path.Combine(folder, "wall.mp4"),
+            [new CameraClip.Shot(null, 1)]
+        );
+        var log = Path.Combine(folder, "portal.log");
+        Portal.PortalProgramRun.Run(
+            dataDir,
+            """
+            wait-log 20 Strating subsystem
+            wait 3.6
+            press OnClickNext
+            wait 0.6
+            look-down
+            wait-log 10 Plane Found
+            wait 0.6
+            look-away
+            press OnOpenPortalButtonClick
+            wait 6
+            press OnClickCapture
+            wait 0.6
+            """,
+            log,
+            "--clock",
+            "fast",
+            "--camera",
+            clip.Path
+        );
+
+        Assert.True(
+            ImageCodec.TryDecode(
+                File.ReadAllBytes(Path.Combine(dataDir, "screenshot.png")),
+                out var capture,
+                out var problem
+            ),
+            problem
+        );
+        Directory.CreateDirectory(Kept);
+        File.Copy(
+            Path.Combine(dataDir, "screenshot.png"),
+            Path.Combine(Kept, "portal-capture.png"),
+            overwrite: true
+        );
+        // Above the doorway the capture shows the clip's bare grey wall, not the venue.
+        foreach (
+            var (x, y) in new[]
+            {
+                (10, 10),
+                (capture.Width - 50, 10),
+                (10, 150),
+                (capture.Width - 50, 150),
+            }
+        )
+        {
+            var look = Patch(capture, x, y, 40, 40);
+            Assert.True(
+                look.Grey && Math.Abs(look.Mean - 146) < 10,
+                $"at ({x}, {y}) the capture is not the clip's wall: mean {look.Mean:F0}"
+            );
+        }
+    }
+
     private string Shot(int i) => Path.Combine(folder, $"shot-{i}.png");
 
     /// <summary>Grey levels in a patch at the middle of the screen (below the ghost picture's frame), and the banner's colour.</summary>
@@ -90,18 +155,30 @@ public sealed class CameraWindowTests : IDisposable
             ImageCodec.TryDecode(File.ReadAllBytes(file), out var screen, out var problem),
             problem
         );
+        var (grey, mean, spread) = Patch(screen, 200, 660, 140, 60);
+        var banner = screen.GetPixel(270, 110);
+        return (grey, mean, spread, new Color(banner.R, banner.G, banner.B));
+    }
+
+    /// <summary>Whether a rectangle is grey, and its mean grey level and spread.</summary>
+    private static (bool Grey, double Mean, double Spread) Patch(
+        Texture picture,
+        int left,
+        int top,
+        int width,
+        int height
+    )
+    {
         var values = new List<double>();
         var grey = true;
-        for (var y = 660; y < 720; y++)
-        for (var x = 200; x < 340; x++)
+        for (var y = top; y < top + height; y++)
+        for (var x = left; x < left + width; x++)
         {
-            var pixel = screen.GetPixel(x, y);
+            var pixel = picture.GetPixel(x, y);
             grey &= Math.Abs(pixel.R - pixel.G) < 0.02f && Math.Abs(pixel.G - pixel.B) < 0.02f;
             values.Add(pixel.G * 255);
         }
         var mean = values.Average();
-        var spread = Math.Sqrt(values.Average(v => (v - mean) * (v - mean)));
-        var banner = screen.GetPixel(270, 110);
-        return (grey, mean, spread, new Color(banner.R, banner.G, banner.B));
+        return (grey, mean, Math.Sqrt(values.Average(v => (v - mean) * (v - mean))));
     }
 }
