@@ -102,16 +102,6 @@ internal sealed class FakeVenueCamera(
 
     public void Dispose() { }
 
-    /// <summary>A camera on a fetched venue: every poster whose picture could be read.</summary>
-    public static FakeVenueCamera Filming(GameEngine engine, LoadedVenue venue)
-    {
-        var pictures = new Dictionary<string, GreyPicture>();
-        foreach (var (address, picture) in venue.Pictures)
-            if (PictureDecoder.TryDecode(picture.Bytes, out var grey, out _))
-                pictures[address] = grey;
-        return new FakeVenueCamera(engine, pictures);
-    }
-
     /// <summary>A textured 3 × 4 picture as the venue fetches it (texture and PNG bytes) and as the camera sees it.</summary>
     public static (VenuePicture Venue, GreyPicture Grey) Picture(int seed)
     {

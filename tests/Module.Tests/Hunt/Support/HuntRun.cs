@@ -1,5 +1,6 @@
 using System.Numerics;
 using FanAR.Engine.AR.CameraFeed;
+using FanAR.Engine.AR.CameraFeed.Venue;
 using FanAR.Engine.AR.ImageTracking;
 using FanAR.Engine.Tests.AR;
 using FanAR.Engine.Media;
@@ -79,7 +80,7 @@ public sealed class HuntRun : IDisposable
         else
         {
             SimulatedWorld.Install(engine, venue.Layout, venue.Picture);
-            engine.Services.Set<ICameraFrameSource>(FakeVenueCamera.Filming(engine, venue));
+            engine.Services.Set<ICameraFrameSource>(new VenueFrameSource(engine));
         }
         var run = new HuntRun(f, media);
         f.LoadScene(ModuleScenes.Hunt);
