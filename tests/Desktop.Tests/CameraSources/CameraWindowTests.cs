@@ -1,5 +1,5 @@
-using FanAR.Backend.Tests.Support;
 using FanAR.Desktop.Cli;
+using FanAR.Desktop.Tests.Hunt;
 using FanAR.Desktop.Tests.Rendering;
 using FanAR.Engine.Imaging;
 using FanAR.Engine.Rendering;
@@ -17,14 +17,9 @@ public sealed class CameraWindowTests : IDisposable
     private const int Shots = 8;
     private static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "shots", "camera");
 
-    private readonly string dataDir = TestContent.NewDataFolder();
-    private readonly string folder = TestContent.NewEmptyFolder();
+    private readonly HuntProgramRuns runs = new();
 
-    public void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-        Directory.Delete(dataDir, recursive: true);
-    }
+    public void Dispose() => runs.Dispose();
 
     [WindowFact]
     public void A_clip_fills_the_screen_behind_the_camera_tab()
@@ -32,7 +27,7 @@ public sealed class CameraWindowTests : IDisposable
         // One second of a picture, one of the bare wall; shots a quarter of a second apart cover a loop.
         using var picture = CameraClip.TexturedPicture(7);
         var clip = CameraClip.Make(
-            Path.Combine(folder, "clip.mp4"),
+            Path.Combine(runs.Folder, "clip.mp4"),
             [new CameraClip.Shot(picture, 1, WidthMetres: 0.9f), new CameraClip.Shot(null, 1)]
         );
         var script = new List<string>
@@ -45,29 +40,9 @@ public sealed class CameraWindowTests : IDisposable
         };
         for (var i = 0; i < Shots; i++)
             script.AddRange([$"screenshot {Shot(i)}", "wait 0.25"]);
-        File.WriteAllLines(Path.Combine(folder, "shots.script"), script);
-        var error = new StringWriter();
+        var exitCode = runs.Run(script, "run.log", window: true, "--camera", clip.Path);
 
-        var exitCode = Program.Run(
-            [
-                "--clock",
-                "fast",
-                "--scene",
-                "hunt",
-                "--data-dir",
-                dataDir,
-                "--log",
-                Path.Combine(folder, "run.log"),
-                "--script",
-                Path.Combine(folder, "shots.script"),
-                "--camera",
-                clip.Path,
-            ],
-            new StringWriter(),
-            error
-        );
-
-        Assert.True(exitCode == ExitCodes.Normal, error.ToString());
+        Assert.True(exitCode == ExitCodes.Normal, runs.Error.ToString());
         var looks = Enumerable.Range(0, Shots).Select(i => Look(Shot(i))).ToArray();
         // The middle of the screen shows the clip, in grey: the picture in some shots, the bare wall in others.
         Assert.All(looks, look =>
@@ -86,12 +61,12 @@ public sealed class CameraWindowTests : IDisposable
     public void A_portal_capture_shows_the_clip_as_the_screen_does()
     {
         var clip = CameraClip.Make(
-            Path.Combine(folder, "wall.mp4"),
+            Path.Combine(runs.Folder, "wall.mp4"),
             [new CameraClip.Shot(null, 1)]
         );
-        var log = Path.Combine(folder, "portal.log");
+        var log = Path.Combine(runs.Folder, "portal.log");
         Portal.PortalProgramRun.Run(
-            dataDir,
+            runs.DataDir,
             """
             wait-log 20 Strating subsystem
             wait 3.6
@@ -115,7 +90,7 @@ public sealed class CameraWindowTests : IDisposable
 
         Assert.True(
             ImageCodec.TryDecode(
-                File.ReadAllBytes(Path.Combine(dataDir, "screenshot.png")),
+                File.ReadAllBytes(Path.Combine(runs.DataDir, "screenshot.png")),
                 out var capture,
                 out var problem
             ),
@@ -123,7 +98,7 @@ public sealed class CameraWindowTests : IDisposable
         );
         Directory.CreateDirectory(Kept);
         File.Copy(
-            Path.Combine(dataDir, "screenshot.png"),
+            Path.Combine(runs.DataDir, "screenshot.png"),
             Path.Combine(Kept, "portal-capture.png"),
             overwrite: true
         );
@@ -146,7 +121,7 @@ public sealed class CameraWindowTests : IDisposable
         }
     }
 
-    private string Shot(int i) => Path.Combine(folder, $"shot-{i}.png");
+    private string Shot(int i) => Path.Combine(runs.Folder, $"shot-{i}.png");
 
     /// <summary>Grey levels in a patch at the middle of the screen (below the ghost picture's frame), and the banner's colour.</summary>
     private static (bool Grey, double Mean, double Spread, Color Banner) Look(string file)

@@ -1,6 +1,6 @@
 using FanAR.Backend.Tests.Support;
 using FanAR.Desktop.Cli;
-using FanAR.Desktop.Tests.Cli;
+using FanAR.Desktop.Tests.Hunt;
 using SkiaSharp;
 
 namespace FanAR.Desktop.Tests.CameraSources;
@@ -12,14 +12,9 @@ namespace FanAR.Desktop.Tests.CameraSources;
 /// </summary>
 public sealed class ClipHuntRunTests : IDisposable
 {
-    private readonly string dataDir = TestContent.NewDataFolder();
-    private readonly string folder = TestContent.NewEmptyFolder();
+    private readonly HuntProgramRuns runs = new();
 
-    public void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-        Directory.Delete(dataDir, recursive: true);
-    }
+    public void Dispose() => runs.Dispose();
 
     [Fact]
     public void Over_a_loop_of_the_clip_the_wrong_marker_is_an_airball_the_right_one_a_success_and_nothing_else_is_found()
@@ -28,7 +23,7 @@ public sealed class ClipHuntRunTests : IDisposable
         using var right = Marker("gate-a.jpg");
         using var unknown = CameraClip.TexturedPicture(31);
         var clip = CameraClip.Make(
-            Path.Combine(folder, "walk.mp4"),
+            Path.Combine(runs.Folder, "walk.mp4"),
             [
                 new CameraClip.Shot(null, 1.5),
                 new CameraClip.Shot(wrong, 1.5, YawDegrees: 20),
@@ -45,41 +40,20 @@ public sealed class ClipHuntRunTests : IDisposable
             ]
         );
         // The run lasts until a second wrong scan, a loop of the clip after the first.
-        File.WriteAllLines(
-            Path.Combine(folder, "walk.script"),
-            [
-                "wait-log 30 user profile fetcher",
-                "wait-log 30 6 / 6",
-                "wait 4.5",
-                "press OnClickNext",
-                "wait-log 30 Airball",
-                "wait-log 30 Airball",
-            ]
-        );
-        var error = new StringWriter();
+        string[] script =
+        [
+            "wait-log 30 user profile fetcher",
+            "wait-log 30 6 / 6",
+            "wait 4.5",
+            "press OnClickNext",
+            "wait-log 30 Airball",
+            "wait-log 30 Airball",
+        ];
 
-        var exitCode = Program.Run(
-            [
-                "--headless",
-                "--clock",
-                "fast",
-                "--scene",
-                "hunt",
-                "--data-dir",
-                dataDir,
-                "--log",
-                Path.Combine(folder, "walk.log"),
-                "--script",
-                Path.Combine(folder, "walk.script"),
-                "--camera",
-                clip.Path,
-            ],
-            new StringWriter(),
-            error
-        );
+        var exitCode = runs.Run(script, "walk.log", window: false, "--camera", clip.Path);
 
-        Assert.True(exitCode == ExitCodes.Normal, error.ToString());
-        var lines = LogFileRecords.ModuleLines(Path.Combine(folder, "walk.log"));
+        Assert.True(exitCode == ExitCodes.Normal, runs.Error.ToString());
+        var lines = runs.ModuleLines("walk.log");
         var first = lines.IndexOf("Airball");
         var next = lines.IndexOf("Airball", first + 1);
         Assert.Equal("Checkpoint: 2", lines[first - 1]);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FanAR.Backend.Tests.Support;
 using FanAR.Desktop.Cli;
 using FanAR.Desktop.Composition;
 using FanAR.Desktop.Scripting;
@@ -36,30 +35,16 @@ public sealed class AnchoredContentScreenshotTests : IDisposable
 
     private static readonly Color Magenta = new(1, 0, 1);
 
-    private readonly string dataDir = TestContent.NewDataFolder();
-    private readonly string folder = TestContent.NewEmptyFolder();
+    private readonly HuntProgramRuns runs = new();
 
-    public void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-        Directory.Delete(dataDir, recursive: true);
-    }
+    public void Dispose() => runs.Dispose();
 
     [WindowFact]
     public void An_outline_under_the_found_markers_anchor_is_drawn_on_the_edges_of_its_poster()
     {
-        var shot = Path.Combine(folder, "anchored.png");
+        var shot = Path.Combine(runs.Folder, "anchored.png");
         var options = CommandLineParser.Parse(
-            [
-                "--clock",
-                "fast",
-                "--scene",
-                "hunt",
-                "--data-dir",
-                dataDir,
-                "--log",
-                Path.Combine(folder, "run.log"),
-            ],
+            runs.Arguments(null, "run.log", window: true),
             Environment.GetEnvironmentVariable
         );
         var moduleLog = new ModuleLogRecorder();
@@ -88,10 +73,7 @@ public sealed class AnchoredContentScreenshotTests : IDisposable
             Assert.True(outcome.ExitCode == ExitCodes.Normal, outcome.Message + error);
             poster = ScreenCorners(engine, "Gate A");
         }
-        Assert.Contains(
-            "Checkpoint: 0",
-            File.ReadAllLines(Path.Combine(folder, "run.log")).Select(l => l.Split('\t')[^1])
-        );
+        Assert.Contains("Checkpoint: 0", runs.ModuleLines("run.log"));
         Assert.True(
             ImageCodec.TryDecode(File.ReadAllBytes(shot), out var screen, out var problem),
             problem
