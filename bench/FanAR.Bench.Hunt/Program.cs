@@ -23,7 +23,7 @@ await using (
     );
     Console.WriteLine();
     Console.WriteLine(
-        $"{"run", -10}{"built", 8}{"config", 8}{"lists", 8}{"70 %", 8}{"images", 8}{"lifted", 8}{"lifted - waits", 16}{"frames", 8}{"longest frame", 15}"
+        $"{"run", -10}{"built", 8}{"config", 8}{"lists", 8}{"70 %", 8}{"images", 8}{"lifted", 8}{"lifted - waits", 16}{"frames", 8}{"longest frame", 15}{"scene's first", 15}{"longest after", 15}"
     );
     var cold = new List<StartUpTimes>();
     var warm = new List<StartUpTimes>();
@@ -54,6 +54,13 @@ await using (
         $"Fixed waits from the 70 % marker to the lift: {fixedWaits:F2} s (loading block after {Onboarding.HideLoadingDelaySeconds:F0} s, "
             + $"splash after {Onboarding.HideSplashDelaySeconds:F0} s more, {Onboarding.PictureFadeSeconds:F2} s fade)"
     );
+    var worst = cold.Concat(warm).Max(t => t.LongestAfterBuild) * 1000;
+    Console.WriteLine(
+        "scene's first: the frame that ends with the scene's build; longest after: the longest frame after it."
+    );
+    Console.WriteLine(
+        $"Longest frame after the scene's first, any round: {worst:F1} ms (target under 33 ms: {(worst < 33 ? "met" : "MISSED")})"
+    );
     Console.WriteLine(
         $"Median cold: lifted {Median(cold, t => t.OverlayLifted):F3} s, 70 % at {Median(cold, t => t.Threshold):F3} s; "
             + $"median warm: lifted {Median(warm, t => t.OverlayLifted):F3} s, 70 % at {Median(warm, t => t.Threshold):F3} s"
@@ -67,7 +74,7 @@ StartUpTimes Print(string name, StartUpTimes t)
         double.IsNaN(seconds) ? "-" : seconds.ToString("F3", CultureInfo.InvariantCulture);
     Console.WriteLine(
         $"{name, -10}{S(t.Built), 8}{S(t.ConfigReady), 8}{S(t.ListsIn), 8}{S(t.Threshold), 8}{S(t.AllImages), 8}"
-            + $"{S(t.OverlayLifted), 8}{S(t.OverlayLifted - fixedWaits), 16}{t.Frames, 8}{t.LongestFrame * 1000, 12:F1} ms"
+            + $"{S(t.OverlayLifted), 8}{S(t.OverlayLifted - fixedWaits), 16}{t.Frames, 8}{t.LongestFrame * 1000, 12:F1} ms{t.BuildFrame * 1000, 12:F1} ms{t.LongestAfterBuild * 1000, 12:F1} ms"
     );
     return t;
 }

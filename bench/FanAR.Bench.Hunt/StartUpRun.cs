@@ -70,15 +70,24 @@ internal sealed class StartUpRun : ILogSink
         var pacer = new FramePacer(engine.Clock);
         var frames = 0;
         var longest = 0.0;
+        var buildFrame = 0.0;
+        var longestAfterBuild = 0.0;
         var wall = Stopwatch.StartNew();
         double lifted;
         while (true)
         {
             var frameStart = Seconds;
+            var builtBefore = !double.IsNaN(built);
             engine.Loop.RunFrame();
             frames++;
+            var frameSeconds = Seconds - frameStart;
             if (clock.IsRunning)
-                longest = Math.Max(longest, Seconds - frameStart);
+                longest = Math.Max(longest, frameSeconds);
+            // The frame that ends with the scene's build is the scene's first; the rest follow it.
+            if (builtBefore)
+                longestAfterBuild = Math.Max(longestAfterBuild, frameSeconds);
+            else if (!double.IsNaN(built))
+                buildFrame = frameSeconds;
             if (SplashGone(engine))
             {
                 lifted = Seconds;
@@ -98,7 +107,9 @@ internal sealed class StartUpRun : ILogSink
             lifted,
             allImages,
             frames,
-            longest
+            longest,
+            buildFrame,
+            longestAfterBuild
         );
     }
 

@@ -9,5 +9,7 @@ internal sealed record StartUpTimes(
     double OverlayLifted,
     double AllImages,
     int Frames,
-    double LongestFrame
+    double LongestFrame,
+    double BuildFrame,
+    double LongestAfterBuild
 );

@@ -103,6 +103,26 @@ public sealed class DemoContentTests : IDisposable
     }
 
     [Fact]
+    public void The_demo_markers_are_good_targets_and_no_marker_or_decoy_is_taken_for_another()
+    {
+        var pictures = Directory
+            .EnumerateFiles(Path.Combine(TestContentFolder, "media/hunt/markers"))
+            .Concat(Directory.EnumerateFiles(Path.Combine(TestContentFolder, "media/venue/decoys")))
+            .Order()
+            .Select(f => (Name: Path.GetFileName(f), Bytes: File.ReadAllBytes(f)))
+            .ToList();
+
+        var result = FanAR.Vision.Check.MarkerCheck.Check(pictures);
+
+        Assert.Equal(8, result.Pictures.Count);
+        Assert.All(result.Pictures, p => Assert.False(p.IsConfusable, $"{p.Name} is confusable with {p.MostConfusable}"));
+        Assert.All(
+            result.Pictures.Where(p => !p.Name.Contains("programme") && !p.Name.Contains("tickets")),
+            p => Assert.Equal(FanAR.Vision.Check.MarkerVerdict.Good, p.Verdict)
+        );
+    }
+
+    [Fact]
     public void The_ghost_picture_is_faint()
     {
         using var ghost = SKBitmap.Decode(

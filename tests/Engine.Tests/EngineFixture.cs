@@ -3,12 +3,12 @@ using FanAR.Engine.Logging;
 
 namespace FanAR.Engine.Tests;
 
-/// <summary>A fresh engine on a manual clock, with its log kept in memory.</summary>
+/// <summary>A fresh engine, on a manual clock unless given another, with its log kept in memory.</summary>
 public sealed class EngineFixture
 {
-    public EngineFixture()
+    public EngineFixture(Timing.IClock? clock = null)
     {
-        Engine = new GameEngine();
+        Engine = new GameEngine(clock);
         Engine.Log.AddSink(Log);
     }
 

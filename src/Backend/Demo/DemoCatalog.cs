@@ -33,7 +33,7 @@ internal static class DemoCatalog
     public const string ProductId = "ostrel-matchday";
 
     /// <summary>Bump when any generated file or seeded record changes: it regenerates the content and renews both documents' crc.</summary>
-    public const string ContentVersion = "ostrel-demo-1";
+    public const string ContentVersion = "ostrel-demo-2";
 
     public const string CurrentRound = "ostrel-hunt-round-1";
 

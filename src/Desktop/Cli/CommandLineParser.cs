@@ -42,6 +42,11 @@ public static class CommandLineParser
                     Scene = ParseScene(reader.Value(option, "portal|hunt")),
                 },
                 "--backend" => options with { Backend = ParseBackend(reader.Value(option, "URL")) },
+                "--camera" => options with
+                {
+                    Camera = Convert(option, reader.Value(option, "SOURCE"), CameraChoice.Parse),
+                },
+                "--check-markers" => options with { CheckMarkers = reader.PathValues(option, "FILE...") },
                 _ => throw new CommandLineException($"unknown option {option}"),
             };
         }
@@ -158,6 +163,15 @@ public static class CommandLineParser
             if (value.Length == 0 || value.IndexOf('\0') >= 0)
                 throw new CommandLineException($"{option} needs a path: {option} {placeholder}");
             return value;
+        }
+
+        /// <summary>Every path up to the next option, at least one.</summary>
+        public IReadOnlyList<string> PathValues(string option, string placeholder)
+        {
+            var values = new List<string> { PathValue(option, placeholder) };
+            while (next < args.Count && !args[next].StartsWith("--", StringComparison.Ordinal))
+                values.Add(PathValue(option, placeholder));
+            return values;
         }
     }
 }

@@ -8,6 +8,9 @@ public static class ExitCodes
     /// <summary>An unhandled exception ended the program.</summary>
     public const int Crash = 1;
 
+    /// <summary>A marker check found an unusable picture or a confusable pair.</summary>
+    public const int MarkersFailed = 1;
+
     /// <summary>The command line or the script could not be read; nothing ran.</summary>
     public const int BadArguments = 2;
 

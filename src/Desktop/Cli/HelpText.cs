@@ -28,6 +28,13 @@ public static class HelpText
                                      that experience
           --backend URL              use the back end at URL instead of the embedded
                                      one
+          --camera SOURCE            the device camera: venue (the simulated venue,
+                                     default), a video file (played round and round
+                                     in module time) or a camera (/dev/video0,
+                                     v4l2:///dev/video0)
+          --check-markers FILE...    check pictures as hunt markers: a score for each
+                                     and the most confusable other, then exit (1 when
+                                     one is unusable or a pair confusable)
           -h, --help                 print this text
 
         Exit codes: 0 normal end, 1 crash, 2 bad arguments or script,

@@ -23,6 +23,8 @@ public sealed class Launcher(TextWriter output, TextWriter error, Func<string, s
                 output.Write(HelpText.Text);
                 return ExitCodes.Normal;
             }
+            if (options.CheckMarkers is { } pictures)
+                return MarkerCheckCommand.Run(pictures, output);
             script = options.ScriptFile is { } path ? ReadScript(path) : null;
         }
         catch (CommandLineException e)

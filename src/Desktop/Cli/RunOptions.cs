@@ -28,4 +28,9 @@ public sealed record RunOptions
     public Experience? Scene { get; init; }
 
     public Uri? Backend { get; init; }
+
+    public CameraChoice Camera { get; init; } = CameraChoice.Venue;
+
+    /// <summary>Picture files to check as markers instead of running the module.</summary>
+    public IReadOnlyList<string>? CheckMarkers { get; init; }
 }

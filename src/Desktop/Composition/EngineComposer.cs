@@ -46,6 +46,7 @@ public static class EngineComposer
     {
         var engine = composed.Engine;
         engine.Services.Set(TimeProvider.System);
+        CameraSetup.Install(composed, options.Camera);
         StorageSetup.Install(engine, options.DataDir, options.Preferences, error);
         WebSetup.Install(composed);
         HostSetup.Install(engine);
@@ -65,7 +66,7 @@ public static class EngineComposer
                     )
                 )
             );
-            VenueSetup.Install(engine, VenueSetup.OriginOf(document), error);
+            VenueSetup.Install(engine, VenueSetup.OriginOf(document), error, options.Camera);
             ModuleStart.Start(engine);
         }
         return plugins.Application;

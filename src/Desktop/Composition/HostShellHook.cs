@@ -26,7 +26,7 @@ public static class HostShellHook
                 }
             )
         );
-        VenueSetup.Install(composed.Engine, host.Backend.BaseAddress, error);
+        VenueSetup.Install(composed.Engine, host.Backend.BaseAddress, error, options.Camera);
         if (options.Scene is not { } scene)
         {
             host.ShowLauncher();

@@ -16,17 +16,21 @@ public sealed record DesktopPlugins(
         string dataFolder,
         string picturesFolder,
         IProcessLauncher launcher,
-        TimeProvider clock
+        TimeProvider clock,
+        string cameraFilming
     )
     {
         var handler = new DesktopHandler(launcher);
         var insideData = Path.GetFullPath(picturesFolder)
-            .StartsWith(Path.GetFullPath(dataFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+            .StartsWith(
+                Path.GetFullPath(dataFolder) + Path.DirectorySeparatorChar,
+                StringComparison.Ordinal
+            );
         return new DesktopPlugins(
             new XdgLinkOpener(handler),
             new DesktopGallery(picturesFolder, clock, privateToUser: insideData),
             new DesktopShare(Path.Combine(dataFolder, DesktopShare.FolderName), handler, clock),
-            new SimulatedDeviceCamera(),
+            new DesktopDeviceCamera(cameraFilming),
             new DesktopApplication()
         );
     }

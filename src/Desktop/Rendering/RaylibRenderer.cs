@@ -1,4 +1,6 @@
+using FanAR.Desktop.CameraSources;
 using FanAR.Engine;
+using FanAR.Engine.AR.CameraFeed;
 using FanAR.Engine.Media;
 using FanAR.Engine.Rendering;
 using FanAR.Engine.UI;
@@ -12,9 +14,9 @@ namespace FanAR.Desktop.Rendering;
 /// Draws the engine's model into the window every frame; the only code that reads the model for
 /// drawing. Order: cameras with a render target into their targets, in the frames a reader asked for
 /// the target's picture (nothing else sees it); then on screen the camera image (cameras that show the
-/// device camera, drawing the venue), the AR content of the other screen cameras by depth, each in front
-/// of everything before it, world-space canvases, screen-space canvases by sort order, and the
-/// full-screen movie on top.
+/// device camera, drawing the venue, or a clip's or a real camera's picture), the AR content of the
+/// other screen cameras by depth, each in front of everything before it, world-space canvases,
+/// screen-space canvases by sort order, and the full-screen movie on top.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -29,18 +31,24 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiPainter ui;
     private readonly MeshPainter meshPainter;
     private readonly MoviePainter moviePainter;
+    private readonly CameraImagePainter cameraImagePainter;
     private readonly List<Camera> cameras = new();
+
     /// <summary>The screen's cameras that show the device camera, and the screen's other (AR) cameras, by depth.</summary>
     private readonly List<Camera> cameraImageCameras = new();
     private readonly List<Camera> augmentedCameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Canvas> worldCanvases = new();
     private readonly List<Canvas> screenCanvases = new();
+
     /// <summary>What the cameras showing the device camera draw: the camera image, beneath all AR content.</summary>
     private readonly HashSet<MeshRenderer> drawnAsCameraImage = new(
         ReferenceEqualityComparer.Instance
     );
     private long framesRendered;
+
+    /// <summary>The clip's or camera's picture drawn last; kept on the GPU, though no scene object refers to it.</summary>
+    private Texture? cameraPicture;
 
     // raylib's 2D set-up for the window, as it stood when the frame began
     private Matrix4x4 screenProjection;
@@ -52,6 +60,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         ui = new UiPainter(textures, text);
         meshPainter = new MeshPainter(textures, meshes);
         moviePainter = new MoviePainter(textures);
+        cameraImagePainter = new CameraImagePainter(textures);
     }
 
     internal int UploadedTextureCount => textures.Count;
@@ -96,11 +105,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             ReleaseUnreferenced(engine, movie);
         Gather(engine);
 
+        // A clip or a real camera shows its own pictures in place of the venue, on the screen and in captures.
+        var cameraPreview = engine.Services.Get<ICameraFrameSource>() as ICameraPreview;
+        cameraPicture = cameraPreview?.PreviewAt(engine.Time.Seconds);
+        var showsCameraPicture = cameraPreview is not null;
+
         foreach (var camera in cameras)
             if (camera.Target is { ReadbackRequested: true })
-                RenderIntoTarget(camera, screen, engine.Time.Frame);
+                RenderIntoTarget(camera, screen, engine.Time.Frame, showsCameraPicture);
 
-        RenderScreenCameras(screen);
+        RenderScreenCameras(screen, showsCameraPicture);
         HandOverPass();
 
         foreach (var canvas in screenCanvases)
@@ -130,22 +144,33 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         augmentedCameras.AddRange(cameras.Where(c => c.Target is null && !c.ShowsCameraFeed));
         drawnAsCameraImage.Clear();
         foreach (var camera in cameraImageCameras)
-            foreach (var renderer in renderers)
-                if (MeshPainter.Sees(camera, renderer.SceneObject))
-                    drawnAsCameraImage.Add(renderer);
+        foreach (var renderer in renderers)
+            if (MeshPainter.Sees(camera, renderer.SceneObject))
+                drawnAsCameraImage.Add(renderer);
     }
 
-    private void RenderIntoTarget(Camera camera, ScreenInfo screen, long frame)
+    private void RenderIntoTarget(
+        Camera camera,
+        ScreenInfo screen,
+        long frame,
+        bool showsCameraPicture
+    )
     {
         var target = camera.Target!;
         targets.Bind(target);
         DrawState.ClearAll(ColorBytes.ToRaylib(camera.ClearColor));
         // Composed as the screen is: the camera image first, then the AR content over it.
-        MeshPainter.UseCamera(camera, screen);
         var depth = new DepthSlices(2);
         depth.Use(0);
-        meshPainter.Draw(camera, renderers, drawnAsCameraImage.Contains);
+        if (showsCameraPicture)
+            DrawCameraPicture(screen);
+        else
+        {
+            MeshPainter.UseCamera(camera, screen);
+            meshPainter.Draw(camera, renderers, drawnAsCameraImage.Contains);
+        }
         depth.Use(1);
+        MeshPainter.UseCamera(camera, screen);
         meshPainter.Draw(camera, renderers, r => !drawnAsCameraImage.Contains(r));
         foreach (var canvas in worldCanvases)
             if (MeshPainter.Sees(camera, canvas.SceneObject))
@@ -159,7 +184,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         GpuRenderTargets.Unbind(screen.Width, screen.Height);
     }
 
-    private void RenderScreenCameras(ScreenInfo screen)
+    private void RenderScreenCameras(ScreenInfo screen, bool showsCameraPicture)
     {
         var first = cameraImageCameras.Concat(augmentedCameras).FirstOrDefault();
         DrawState.ClearAll(ColorBytes.ToRaylib(first?.ClearColor ?? EngineColor.Black));
@@ -170,6 +195,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         depth.Use(0);
         foreach (var camera in cameraImageCameras)
         {
+            if (showsCameraPicture)
+            {
+                DrawCameraPicture(screen);
+                continue;
+            }
             MeshPainter.UseCamera(camera, screen);
             meshPainter.Draw(camera, renderers, _ => true);
         }
@@ -191,6 +221,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawWorldCanvas(canvas, camera, screen);
         }
         UseScreenDrawing();
+    }
+
+    /// <summary>The clip's or camera's newest picture over the whole screen (or the capture of it); nothing before the first.</summary>
+    private void DrawCameraPicture(ScreenInfo screen)
+    {
+        UseScreenDrawing();
+        if (cameraPicture is not null)
+            cameraImagePainter.Draw(cameraPicture, screen.Width, screen.Height);
     }
 
     /// <summary>
@@ -225,6 +263,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void ReleaseUnreferenced(GameEngine engine, IFullScreenMovie? movie)
     {
         var inUse = SceneResources.Collect(engine, movie);
+        if (cameraPicture is not null)
+            inUse.Textures.Add(cameraPicture);
         textures.Release(inUse.Textures);
         meshes.Release(inUse.Meshes);
         targets.Release(inUse.Targets);

@@ -49,7 +49,7 @@ public sealed class ScriptRunner
             Finish();
             return false;
         }
-        context.Log.BeginStep();
+        context.Log.BeginStep(script.Lines[index].Step is Steps.WaitLogStep);
         return true;
     }
 

@@ -9,9 +9,6 @@ public sealed class PosterInfo : Component
 
     public string PictureUrl = "";
 
-    /// <summary>Lower-case hex SHA-256 of the picture's bytes; empty when the picture could not be fetched.</summary>
-    public string PictureSha256 = "";
-
     public bool Decoy;
 
     /// <summary>Width and height in metres.</summary>

@@ -26,6 +26,12 @@ public sealed class SimulatedDevice : Component
     /// <summary>Positive looks down, as rotations about +X do.</summary>
     public float PitchDegrees { get; private set; }
 
+    /// <summary>
+    /// Whether keys and looking around move the device. Off while a real camera or a clip films:
+    /// its pictures do not follow the simulated pose. Scripts can still place it.
+    /// </summary>
+    public bool FollowsInput { get; set; } = true;
+
     public Camera Camera => SceneObject.RequireComponent<Camera>();
 
     /// <summary>The device at the tracking origin, its camera drawing the venue as the camera image.</summary>
@@ -64,7 +70,7 @@ public sealed class SimulatedDevice : Component
     /// </summary>
     internal void ApplyInput()
     {
-        if (inputAppliedFrame == Engine.Time.Frame)
+        if (inputAppliedFrame == Engine.Time.Frame || !FollowsInput)
             return;
         inputAppliedFrame = Engine.Time.Frame;
         var input = Engine.Input;

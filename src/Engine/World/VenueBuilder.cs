@@ -126,7 +126,6 @@ public static class VenueBuilder
         var info = posterObject.AddComponent<PosterInfo>();
         info.Name = poster.Name;
         info.PictureUrl = poster.Picture;
-        info.PictureSha256 = fetched?.Sha256 ?? "";
         info.Decoy = poster.Decoy;
         info.Size = poster.Size;
     }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using FanAR.Engine.AR.ImageTracking;
 using FanAR.Engine.Web;
+using FanAR.Vision.Check;
 
 public sealed partial class Mediator
 {
@@ -28,7 +30,19 @@ public sealed partial class Mediator
             var content = target.SceneObject.RequireComponent<CheckpointTarget>();
             content.TrackableType = CheckpointTarget.CheckpointType;
             content.Checkpoint = checkpoint;
+            target.Prepared.Add(WarnOfPoorMarker);
         }
+    }
+
+    /// <summary>A picture that tracks badly is named in the log when its target starts, so the hunt's makers can replace it.</summary>
+    private void WarnOfPoorMarker(ImageTarget target)
+    {
+        if (target.PictureScore is not { Verdict: not MarkerVerdict.Good } score)
+            return;
+        var kind = score.Verdict == MarkerVerdict.Weak ? "a weak target" : "unusable as a target";
+        Log.Warning(
+            $"Marker {target.ImageSourceName} is {kind}: score {score.Score.ToString(CultureInfo.InvariantCulture)} of 100"
+        );
     }
 
     public void DownloadImageTarget(string url, string targetName, ImageTarget target)

@@ -41,9 +41,10 @@ public sealed class TestPack : IDisposable
     {
         var pack = new TestPack(TestContent.NewEmptyFolder());
         var colour = 0;
-        foreach (var png in new[] { "banner.png", "win.png", "splash.png", "instructions.png", "ghost.png", "markers/blue-gate.png", "icons/blue-gate.png", "icons/bar.png", "headline.png", "cup.png" })
+        foreach (var png in new[] { "banner.png", "win.png", "splash.png", "instructions.png", "ghost.png", "icons/blue-gate.png", "icons/bar.png", "headline.png", "cup.png" })
             pack.Picture(png, SKEncodedImageFormat.Png, colour++);
-        pack.Picture("markers/bar.jpg", SKEncodedImageFormat.Jpeg, colour++);
+        pack.Marker("markers/blue-gate.png", SKEncodedImageFormat.Png, seed: 1);
+        pack.Marker("markers/bar.jpg", SKEncodedImageFormat.Jpeg, seed: 2);
         pack.Picture("sky.jpg", SKEncodedImageFormat.Jpeg, colour++, width: 256, height: 128);
         pack.Write("clues/bar.mp4", File.ReadAllBytes(Path.Combine(TestContent.GeneratedFolder, "demo-pack", "hunt", "clues", "trophy-wall.mp4")));
         pack.Write("tour.html", "<!DOCTYPE html><title>Tours</title><p>Tours every day.</p>"u8.ToArray());
@@ -67,6 +68,37 @@ public sealed class TestPack : IDisposable
         using var bitmap = new SKBitmap(width, height);
         bitmap.Erase(new SKColor((byte)(40 * colour % 256), (byte)(90 + 17 * colour % 160), (byte)(200 - 13 * colour % 200)));
         using var data = bitmap.Encode(format, 90);
+        Write(file, data.ToArray());
+    }
+
+    /// <summary>
+    /// A picture a camera can recognise: a seeded field of shapes in many sizes, colours and angles, different
+    /// for each <paramref name="seed"/>.
+    /// </summary>
+    public void Marker(string file, SKEncodedImageFormat format, int seed, int size = 512)
+    {
+        var random = new Random(seed);
+        using var bitmap = new SKBitmap(size, size);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.White);
+            using var paint = new SKPaint { IsAntialias = true };
+            for (var i = 0; i < 400; i++)
+            {
+                paint.Color = new SKColor((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+                canvas.Save();
+                canvas.Translate(random.Next(size), random.Next(size));
+                canvas.RotateDegrees(random.Next(360));
+                var width = 6 + random.Next(size / 8);
+                var height = 6 + random.Next(size / 8);
+                if (random.Next(2) == 0)
+                    canvas.DrawRect(-width / 2f, -height / 2f, width, height, paint);
+                else
+                    canvas.DrawOval(0, 0, width / 2f, height / 2f, paint);
+                canvas.Restore();
+            }
+        }
+        using var data = bitmap.Encode(format, 92);
         Write(file, data.ToArray());
     }
 

@@ -179,11 +179,12 @@ public sealed class ScriptStepTests
     )]
     [InlineData("wait-log 1 later", null)]
     [InlineData("wait-log 1 later\nwait-log 0.1 during", null)] // either order
+    [InlineData("wait 0.2\nwait-log 1 later\nwait-log 0.1 during", null)] // a run of waits shares one window
     [InlineData(
         "wait-log 0.4 later",
         "script line 1: no module log line containing \"later\" within 0.4 s"
     )]
-    public void Wait_log_matches_lines_since_the_previous_step_began_each_once(
+    public void Wait_log_matches_lines_since_the_previous_step_began_each_once_and_waits_in_a_row_share_that_window(
         string script,
         string? expected
     )

@@ -37,9 +37,14 @@ public sealed partial class DemoHuntRunTests : IDisposable
         Assert.Equal(0, camera.Number("HuntCanvas/Onboarding", "ScreenGroup", "opacity"));
         Assert.Equal(1, camera.Number("HuntCanvas/CameraScreen/GhostImage", "TextureView", "opacity"));
 
-        // A decoy is never found; a checkpoint out of order plays the wrong-marker clip, which hides at its end.
+        // Markers are found from the camera's pixels only while the device faces them: once each, never
+        // at the decoy or at the bare walls the device looks away to. One out of order plays the
+        // wrong-marker clip, which hides at its end.
+        Assert.Equal(
+            ["Checkpoint: 2", "Checkpoint: 0", "Checkpoint: 1", "Checkpoint: 2", "Checkpoint: 3", "Checkpoint: 4", "Checkpoint: 5"],
+            lines.Where(l => l.StartsWith("Checkpoint: ", StringComparison.Ordinal))
+        );
         Assert.False(runs.Dump("decoy.json").Active(Feedback));
-        Assert.Equal("Checkpoint: 2", lines.First(l => l.StartsWith("Checkpoint: ", StringComparison.Ordinal)));
         var wrong = runs.Dump("wrong.json");
         Assert.True(wrong.Active(Feedback));
         Assert.EndsWith("/wrongMarker.mp4", wrong.Text(Feedback, "VideoPlayer", "url"));

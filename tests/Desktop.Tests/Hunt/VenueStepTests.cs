@@ -1,14 +1,15 @@
 using System.Numerics;
 using FanAR.Desktop.Tests.Cli;
 using FanAR.Engine;
+using FanAR.Engine.AR.CameraFeed;
 using FanAR.Engine.AR.ImageTracking;
-using FanAR.Engine.Imaging;
-using FanAR.Engine.Rendering;
+using FanAR.Engine.Tests.AR;
 using FanAR.Engine.World;
+using FanAR.Vision.Pictures;
 
 namespace FanAR.Desktop.Tests.Hunt;
 
-/// <summary>The venue steps on a room with two posters, the device at the start pose and a running tracker.</summary>
+/// <summary>The venue steps on a room with two posters, the device at the start pose, a camera filming the posters and a running tracker.</summary>
 public sealed class VenueStepTests : IDisposable
 {
     private const string GateA = "Gate A";
@@ -20,16 +21,18 @@ public sealed class VenueStepTests : IDisposable
     public VenueStepTests()
     {
         var engine = harness.Engine;
-        var picture = ImageCodec.EncodePng(Texture.Solid(new Color(0.9f, 0.7f, 0.1f), "gate", 8, 8), false);
+        var (gate, grey) = FakeVenueCamera.Picture(1);
+        var picture = gate.Bytes;
         var layout = new VenueLayout
         {
             Posters =
             [
-                new VenuePoster { Name = GateA, Picture = "gate.png", Position = new Vector3(-3, 1.5f, 6.98f) },
+                new VenuePoster { Name = GateA, Picture = "gate.png", Position = new Vector3(-3, 1.5f, 6.98f), Size = new Vector2(0.75f, 1) },
                 new VenuePoster { Name = "Fan Shop", Picture = "shop.png", Position = new Vector3(6.98f, 1.5f, 3), Rotation = new Vector3(0, 90, 0) },
             ],
         };
-        device = SimulatedWorld.Build(engine, layout, address => address == "gate.png" ? new VenuePicture(Texture.Solid(Color.White, address), picture) : null);
+        device = SimulatedWorld.Build(engine, layout, address => address == "gate.png" ? gate : null);
+        engine.Services.Set<ICameraFrameSource>(new FakeVenueCamera(engine, new Dictionary<string, GreyPicture> { ["gate.png"] = grey }));
         var file = Path.Combine(folder, "gate.png");
         File.WriteAllBytes(file, picture);
         ImageTarget target = null!;

@@ -80,7 +80,8 @@ public class PictureSavingTests
             f.Folder,
             Path.Combine(f.Folder, "Pictures"),
             launcher,
-            f.Clock
+            f.Clock,
+            "the simulated venue"
         );
 
         plugins.Share.ShareImage(Capture);

@@ -14,16 +14,16 @@ public sealed class ImageTrackerTests : IDisposable
 
     [Theory]
     [InlineData("Gate", 1.2f, 0f, true)]
-    [InlineData("Gate", 3.9f, 0f, true)]
-    [InlineData("Gate", 4.1f, 0f, false)] // still a sixth of the screen high: the distance decides
-    [InlineData("Gate", 2f, 55f, true)]
-    [InlineData("Gate", 2f, 70f, false)]
-    [InlineData("Gate", 2f, -70f, false)]
-    [InlineData("Gate small", 1.5f, 0f, true)] // 0.2 m tall: 11.5 % of the screen
-    [InlineData("Gate small", 2f, 0f, false)] // 8.7 %
-    [InlineData("Gate decoy", 1.2f, 0f, false)] // the same picture, but a decoy
-    [InlineData("Exit", 1.2f, 0f, false)] // another picture
-    public void A_target_is_found_only_while_a_poster_of_its_picture_is_near_facing_and_large_enough(
+    [InlineData("Gate", 3f, 0f, true)]
+    [InlineData("Gate", 12f, 0f, false)] // a few dozen pixels: too small to describe
+    [InlineData("Gate", 2f, 45f, true)]
+    [InlineData("Gate", 2f, -45f, true)]
+    [InlineData("Gate", 2f, 80f, false)] // almost edge on
+    [InlineData("Gate small", 0.6f, 0f, true)]
+    [InlineData("Gate small", 4f, 0f, false)]
+    [InlineData("Decoy", 1.2f, 0f, false)] // another picture, no target's
+    [InlineData("Exit", 1.2f, 0f, false)] // a picture no started target shows
+    public void A_target_is_found_only_while_the_camera_sees_its_picture_large_and_square_enough(
         string poster,
         float distance,
         float bearing,
@@ -240,10 +240,11 @@ public sealed class ImageTrackerTests : IDisposable
     public void A_failing_found_handler_neither_stops_other_targets_nor_repeats_its_own_found()
     {
         var gate = f.Target("Gate");
-        var twin = f.Target("Twin");
+        f.Target("Twin", TrackerFixture.ExitPicture);
         gate.Found.Add(_ => throw new InvalidOperationException("handler broke"));
         f.StartTracking();
         f.View("Gate", 1.2f);
+        f.Tracker.ForceFound("Twin");
 
         f.Step();
         f.Step();
@@ -252,25 +253,4 @@ public sealed class ImageTrackerTests : IDisposable
         Assert.Equal(1, f.Fixture.Log.Count("InvalidOperationException: handler broke"));
     }
 
-    [Fact]
-    public void Judging_a_steady_view_allocates_nothing()
-    {
-        for (var i = 0; i < 12; i++)
-            f.Target(
-                $"Gate {i}",
-                i % 2 == 0 ? TrackerFixture.GatePicture : TrackerFixture.ExitPicture
-            );
-        f.StartTracking();
-        f.View("Gate", 1.2f);
-        f.Step();
-        var camera = f.Device.Camera;
-        f.Tracker.Recognise(camera);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            f.Tracker.Recognise(camera);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(6, f.Events.Count);
-    }
 }

@@ -1,22 +1,33 @@
 using System.Numerics;
+using FanAR.Engine.AR.CameraFeed;
 using FanAR.Engine.AR.ImageTracking;
-using FanAR.Engine.Tests.Imaging;
+using FanAR.Engine.Timing;
 using FanAR.Engine.World;
+using FanAR.Vision.Pictures;
 
 namespace FanAR.Engine.Tests.AR;
 
 /// <summary>
-/// A small hall with four posters at 1.5 m, the device at its start and a tracker runtime; the
-/// "Gate" picture hangs full size on the north wall, as a decoy on the east wall and as a small print
-/// on the south wall; "Exit" hangs on the west wall. Targets read their pictures from a folder of the test's own.
+/// A small hall with four posters at 1.5 m, the device at its start, a tracker runtime and a camera
+/// that films the posters; the "Gate" picture hangs full size on the north wall and as a small print on
+/// the south wall, a decoy picture on the east wall and "Exit" on the west wall. Targets read their
+/// pictures from a folder of the test's own.
 /// </summary>
 internal sealed class TrackerFixture : IDisposable
 {
     public const string GateAddress = "http://venue.test/gate.png";
     public const string ExitAddress = "http://venue.test/exit.png";
+    public const string DecoyAddress = "http://venue.test/decoy.png";
 
-    public static readonly byte[] GatePicture = TestPictures.Png(4, 3);
-    public static readonly byte[] ExitPicture = TestPictures.Png(5, 3);
+    private static readonly Dictionary<string, (VenuePicture Venue, GreyPicture Grey)> Pictures = new()
+    {
+        [GateAddress] = FakeVenueCamera.Picture(1),
+        [ExitAddress] = FakeVenueCamera.Picture(2),
+        [DecoyAddress] = FakeVenueCamera.Picture(3),
+    };
+
+    public static readonly byte[] GatePicture = Pictures[GateAddress].Venue.Bytes;
+    public static readonly byte[] ExitPicture = Pictures[ExitAddress].Venue.Bytes;
 
     private static readonly VenueLayout Hall = new()
     {
@@ -24,8 +35,8 @@ internal sealed class TrackerFixture : IDisposable
         [
             Poster("Gate", GateAddress, new(0, 1.5f, 6.95f), 0, new(0.6f, 0.8f)),
             Poster(
-                "Gate decoy",
-                GateAddress,
+                "Decoy",
+                DecoyAddress,
                 new(6.95f, 1.5f, 0),
                 90,
                 new(0.6f, 0.8f),
@@ -36,14 +47,18 @@ internal sealed class TrackerFixture : IDisposable
         ],
     };
 
-    public TrackerFixture()
+    public TrackerFixture(IClock? clock = null)
     {
+        Fixture = new EngineFixture(clock);
         VenueBuilder.Build(Engine, Hall, PictureAt);
         Device = SimulatedDevice.Spawn(Engine);
         Runtime = Fixture.Spawn("AR Tracker").AddComponent<TrackerRuntime>();
+        Engine.Services.Set<ICameraFrameSource>(
+            new FakeVenueCamera(Engine, Pictures.ToDictionary(p => p.Key, p => p.Value.Grey))
+        );
     }
 
-    public EngineFixture Fixture { get; } = new();
+    public EngineFixture Fixture { get; }
 
     public GameEngine Engine => Fixture.Engine;
 
@@ -67,18 +82,19 @@ internal sealed class TrackerFixture : IDisposable
     }
 
     /// <summary>A target recognised by a file holding <paramref name="picture"/>, started and loaded.</summary>
-    public ImageTarget Target(string name, byte[]? picture = null)
+    public ImageTarget Target(string name, byte[]? picture = null, double? widthMetres = null)
     {
         var path = Files[name + ".jpg"];
         File.WriteAllBytes(path, picture ?? GatePicture);
-        return Target(name, path);
+        return Target(name, path, widthMetres);
     }
 
-    public ImageTarget Target(string name, string path)
+    public ImageTarget Target(string name, string path, double? widthMetres = null)
     {
         var target = Fixture.Spawn(name).AddComponent<ImageTarget>();
         target.ImageSourcePath = path;
         target.ImageSourceName = name;
+        target.WidthMetres = widthMetres ?? ImageTarget.DefaultWidthMetres;
         target.Found.Add(o => Events.Add($"found {o.Name}"));
         target.Lost.Add(o => Events.Add($"lost {o.Name}"));
         target.StartTarget();
@@ -107,12 +123,7 @@ internal sealed class TrackerFixture : IDisposable
     public void Dispose() => Files.Dispose();
 
     private static VenuePicture? PictureAt(string address) =>
-        address switch
-        {
-            GateAddress => new VenuePicture(TestPictures.Pattern(4, 3), GatePicture),
-            ExitAddress => new VenuePicture(TestPictures.Pattern(5, 3), ExitPicture),
-            _ => null,
-        };
+        Pictures.TryGetValue(address, out var picture) ? picture.Venue : null;
 
     private static VenuePoster Poster(
         string name,

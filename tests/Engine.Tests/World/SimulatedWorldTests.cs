@@ -25,4 +25,28 @@ public class SimulatedWorldTests
         Assert.Equal(4, f.Engine.Objects.FindComponents<PosterInfo>().Count());
         Assert.NotNull(f.Engine.Objects.FindByPath("Portal Scene"));
     }
+
+    [Fact]
+    public void A_device_held_still_ignores_keys_and_looking_but_scripts_still_place_it()
+    {
+        var f = new EngineFixture();
+        f.Engine.Scenes.Register(0, engine => new SceneObject(engine, "Hunt Scene"));
+        SimulatedWorld.Install(
+            f.Engine,
+            VenueSamples.Room,
+            VenueSamples.Picture,
+            deviceFollowsInput: false
+        );
+        f.Engine.Scenes.LoadFirst(0);
+        var device = Assert.Single(f.Engine.Objects.FindComponents<SimulatedDevice>());
+
+        f.Engine.Input.SetKeyHeld(Input.Key.W, true);
+        f.Engine.Input.FeedLook(new System.Numerics.Vector2(100, 20));
+        f.Run(1);
+        Assert.Equal(System.Numerics.Vector3.Zero, device.Transform.Position);
+        Assert.Equal(0, device.YawDegrees);
+
+        device.Walk(2);
+        Assert.Equal(2, device.Transform.Position.Z, 4);
+    }
 }

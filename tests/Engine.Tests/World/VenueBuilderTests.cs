@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using FanAR.Engine.Logging;
 using FanAR.Engine.Physics;
 using FanAR.Engine.Rendering;
@@ -89,10 +87,6 @@ public class VenueBuilderTests
 
         var north = world.Poster("North");
         Assert.Equal("http://venue.test/north.png", north.PictureUrl);
-        Assert.Equal(
-            Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(north.PictureUrl))),
-            north.PictureSha256
-        );
         Assert.Equal(new Vector2(0.6f, 0.8f), north.Size);
         Assert.False(north.Decoy);
         Assert.True(world.Poster("West").Decoy);
@@ -114,7 +108,6 @@ public class VenueBuilderTests
         var world = new VenueFixture();
 
         var south = world.Poster("South");
-        Assert.Equal("", south.PictureSha256);
         Assert.Null(south.SceneObject.RequireComponent<MeshRenderer>().Material!.MainTexture);
         var warning = Assert.Single(world.Engine.Log.Records, r => r.Level == LogLevel.Warning);
         Assert.Equal(

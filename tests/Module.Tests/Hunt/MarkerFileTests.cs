@@ -1,4 +1,8 @@
+using FanAR.Engine.Logging;
+using FanAR.Engine.Tests.AR;
 using FanAR.Module.Tests.Hunt.Support;
+using FanAR.Vision.Pictures;
+using FanAR.Vision.Synthetic;
 
 namespace FanAR.Module.Tests.Hunt;
 
@@ -42,7 +46,33 @@ public class MarkerFileTests
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(run.F.DataPath)!, "escape.jpg")));
         // the tracker still knows each target by the checkpoint's own name
         Assert.Equal(names, run.Mediator.imageTargets.Take(names.Length).Select(t => t.ImageSourceName));
+        run.Step(); // targets are prepared off the main thread and start in the next frame
         Assert.All(run.Mediator.imageTargets.Take(names.Length), t => Assert.True(t.IsStarted));
+    }
+
+    [Theory]
+    [InlineData("tiny", "Marker Checkpoint 0 is unusable as a target: score 0 of 100")]
+    [InlineData("half plain", "Marker Checkpoint 0 is a weak target: score")]
+    [InlineData("textured", null)]
+    public void Starting_a_target_whose_picture_tracks_badly_logs_a_warning_naming_it_and_its_score(string picture, string? warning)
+    {
+        using var site = HuntSite.With(1);
+        var textured = SyntheticPictures.Textured(8);
+        var halfPlain = new GreyPicture(textured.Width, textured.Height, textured.Pixels.Select((v, i) => i % textured.Width < textured.Width / 2 ? v : (byte)200).ToArray());
+        site.AnswerMarker(0, picture: picture switch
+        {
+            "tiny" => null,
+            "half plain" => FakeVenueCamera.Venue(halfPlain).Bytes,
+            _ => FakeVenueCamera.Venue(textured).Bytes,
+        });
+        using var run = StoreMarkers(site);
+        run.Step();
+
+        var warnings = run.F.Log.Records.Where(r => r.Level == LogLevel.Warning && r.Text.StartsWith("Marker ", StringComparison.Ordinal)).Select(r => r.Text).ToArray();
+        if (warning is null)
+            Assert.Empty(warnings);
+        else
+            Assert.StartsWith(warning, Assert.Single(warnings));
     }
 
     [Theory]

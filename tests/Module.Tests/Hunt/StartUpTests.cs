@@ -144,6 +144,7 @@ public class StartUpTests
         using var site = HuntSite.With(3);
         using var run = HuntRun.Start(site.ConfigUrl, SomeFan);
         run.StepUntilMarkersStored(3);
+        run.Step(); // targets are prepared off the main thread and start in the next frame
         var targets = run.Mediator.imageTargets;
         for (var k = 0; k < targets.Count; k++)
         {

@@ -40,8 +40,10 @@ internal static class HuntArt
     internal static string Media(string mediaPath) => "media/" + mediaPath;
 
     /// <summary>
-    /// A poster a camera can lock on to: a seeded field of high-contrast shapes, corner code blocks unique to
-    /// the checkpoint, and its number huge in the middle.
+    /// A poster a camera can lock on to: a seeded field of overlapping shapes at every angle and size, in
+    /// the brand's colours, unique to the checkpoint (no motif repeats within a poster or across posters,
+    /// so a tracker never takes one checkpoint for another), corner code blocks of its own, and its number
+    /// in a medallion in the middle.
     /// </summary>
     private static void Marker(SKCanvas canvas, DemoCheckpoint checkpoint)
     {
@@ -51,20 +53,11 @@ internal static class HuntArt
             canvas.DrawRect(inner, navy);
 
         var random = new Random(7919 * checkpoint.Number);
-        const int cells = 8;
-        var cell = inner.Width / cells;
-        for (var row = 0; row < cells; row++)
-        for (var column = 0; column < cells; column++)
-            PatternCell(
-                canvas,
-                new SKRect(
-                    inner.Left + column * cell,
-                    inner.Top + row * cell,
-                    inner.Left + (column + 1) * cell,
-                    inner.Top + (row + 1) * cell
-                ),
-                random
-            );
+        canvas.Save();
+        canvas.ClipRect(inner);
+        for (var i = 0; i < 560; i++)
+            Shape(canvas, inner, random);
+        canvas.Restore();
 
         foreach (
             var (x, y) in new[]
@@ -77,17 +70,17 @@ internal static class HuntArt
         )
             CodeBlock(canvas, new SKRect(x, y, x + 132, y + 132), random);
 
-        var center = new SKPoint(MarkerSize / 2f, MarkerSize / 2f - 20);
+        var center = new SKPoint(MarkerSize / 2f, MarkerSize / 2f - 40);
         using (var disc = Ink.Fill(Brand.White))
-            canvas.DrawCircle(center, 250, disc);
-        using (var ring = Ink.Stroke(Brand.Gold, 26))
-            canvas.DrawCircle(center, 236, ring);
+            canvas.DrawCircle(center, 170, disc);
+        using (var ring = Ink.Stroke(Brand.Gold, 20))
+            canvas.DrawCircle(center, 160, ring);
         Ink.Centered(
             canvas,
             checkpoint.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
             center.X,
-            center.Y + 145,
-            400,
+            center.Y + 100,
+            280,
             Brand.Navy
         );
 
@@ -112,66 +105,53 @@ internal static class HuntArt
         );
     }
 
-    private static void PatternCell(SKCanvas canvas, SKRect cell, Random random)
+    /// <summary>One shape of the field: a turned bar, box, triangle, disc, ring or stroke.</summary>
+    private static void Shape(SKCanvas canvas, SKRect area, Random random)
     {
-        SKColor[] colors = [Brand.Gold, Brand.White, Brand.NavyLight, Brand.Mist];
-        using var paint = Ink.Fill(colors[random.Next(colors.Length)]);
-        var inset = cell.Width * 0.1f;
-        var area = SKRect.Inflate(cell, -inset, -inset);
-        switch (random.Next(5))
+        SKColor[] colors = [Brand.Gold, Brand.White, Brand.NavyLight, Brand.Mist, Brand.NavyDeep, Brand.GoldDark];
+        var color = colors[random.Next(colors.Length)];
+        var x = area.Left + (float)random.NextDouble() * area.Width;
+        var y = area.Top + (float)random.NextDouble() * area.Height;
+        var size = 14 + (float)Math.Pow(random.NextDouble(), 2) * 90;
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.RotateDegrees((float)random.NextDouble() * 360);
+        switch (random.Next(6))
         {
             case 0:
+                using (var paint = Ink.Fill(color))
+                    canvas.DrawRect(-size / 2, -size / 6, size, size / 3 + 4, paint);
+                break;
+            case 1:
+                using (var paint = Ink.Fill(color))
+                    canvas.DrawRect(-size / 2, -size / 2, size, size * (0.4f + (float)random.NextDouble() * 0.6f), paint);
+                break;
+            case 2:
+                using (var paint = Ink.Fill(color))
                 using (var triangle = new SKPath())
                 {
-                    var corners = new[]
-                    {
-                        new SKPoint(area.Left, area.Top),
-                        new SKPoint(area.Right, area.Top),
-                        new SKPoint(area.Right, area.Bottom),
-                        new SKPoint(area.Left, area.Bottom),
-                    };
-                    var skip = random.Next(4);
-                    var points = corners.Where((_, i) => i != skip).ToArray();
-                    triangle.AddPoly(points);
+                    triangle.AddPoly([
+                        new SKPoint(-size / 2, size / 2),
+                        new SKPoint(size / 2, size / 2),
+                        new SKPoint((float)(random.NextDouble() - 0.5) * size, -size / 2),
+                    ]);
                     canvas.DrawPath(triangle, paint);
                 }
                 break;
-            case 1:
-                canvas.DrawCircle(
-                    area.MidX,
-                    area.MidY,
-                    area.Width * (0.25f + 0.25f * (float)random.NextDouble()),
-                    paint
-                );
-                break;
-            case 2:
-                var bars = random.Next(2, 5);
-                for (var i = 0; i < bars; i++)
-                {
-                    var step = area.Height / (bars * 2 - 1);
-                    canvas.DrawRect(area.Left, area.Top + i * 2 * step, area.Width, step, paint);
-                }
-                break;
             case 3:
-                canvas.DrawRect(area, paint);
-                using (var hole = Ink.Fill(Brand.Navy))
-                    canvas.DrawCircle(area.MidX, area.MidY, area.Width * 0.22f, hole);
+                using (var paint = Ink.Fill(color))
+                    canvas.DrawCircle(0, 0, size / 2, paint);
+                break;
+            case 4:
+                using (var paint = Ink.Stroke(color, 4 + size / 10))
+                    canvas.DrawCircle(0, 0, size / 2, paint);
                 break;
             default:
-                canvas.DrawArc(
-                    new SKRect(
-                        area.Left - area.Width,
-                        area.Top,
-                        area.Right,
-                        area.Bottom + area.Height
-                    ),
-                    270,
-                    90,
-                    true,
-                    paint
-                );
+                using (var paint = Ink.Stroke(color, 3 + size / 14))
+                    canvas.DrawLine(-size, 0, size * (float)random.NextDouble(), size / 3, paint);
                 break;
         }
+        canvas.Restore();
     }
 
     private static void CodeBlock(SKCanvas canvas, SKRect area, Random random)
@@ -182,7 +162,7 @@ internal static class HuntArt
         using var dark = Ink.Fill(Brand.NavyDeep);
         for (var row = 0; row < 4; row++)
         for (var column = 0; column < 4; column++)
-            if (row is 0 or 3 || column is 0 or 3 ? (row + column) % 2 == 0 : random.Next(2) == 1)
+            if (random.Next(2) == 1)
                 canvas.DrawRect(
                     area.Left + 12 + column * bit,
                     area.Top + 12 + row * bit,

@@ -25,13 +25,8 @@ public abstract class TrackerPart
             );
             return;
         }
-        if (IsRunning)
-            return;
         IsRunning = true;
-        OnStarted();
     }
 
     public void Stop() => IsRunning = false;
-
-    private protected virtual void OnStarted() { }
 }

@@ -3,8 +3,9 @@ namespace FanAR.Engine.AR.ImageTracking;
 /// <summary>
 /// The image-target tracking framework of one scene: its global initialisation and the three parts
 /// that must all run for targets to be recognised, the image tracker, the camera device and the AR
-/// session. Recognition runs in this component's Update, every frame, on the device's pose of that
-/// frame; the runtime dies with its scene like everything else in it.
+/// session. Each frame this component's Update hands the device camera's newest frame to recognition
+/// and takes its newest result; the runtime, and its recognition thread, die with its scene like
+/// everything else in it.
 /// </summary>
 public sealed class TrackerRuntime : Component
 {
@@ -31,4 +32,6 @@ public sealed class TrackerRuntime : Component
 
     protected override void Update() =>
         ImageTracker.Recognise(IsRecognising ? CameraDevice.ViewCamera() : null);
+
+    protected override void OnDestroy() => ImageTracker.Shutdown();
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using FanAR.Engine.AR.CameraFeed;
+using FanAR.Engine.AR.CameraFeed.Venue;
 using FanAR.Engine.AR.ImageTracking;
+using FanAR.Engine.Tests.AR;
 using FanAR.Engine.Media;
 using FanAR.Engine.Media.Scripted;
 using FanAR.Engine.Storage;
@@ -75,7 +78,10 @@ public sealed class HuntRun : IDisposable
         if (venue is null)
             SimulatedWorld.Install(engine, new VenueLayout(), _ => null);
         else
+        {
             SimulatedWorld.Install(engine, venue.Layout, venue.Picture);
+            engine.Services.Set<ICameraFrameSource>(new VenueFrameSource(engine));
+        }
         var run = new HuntRun(f, media);
         f.LoadScene(ModuleScenes.Hunt);
         beforeFirstFrame?.Invoke(run);

@@ -75,12 +75,12 @@ public sealed class HuntSite : IDisposable
         return site;
     }
 
-    /// <summary>A distinct picture per marker, so the tracker tells them apart.</summary>
+    /// <summary>A distinct picture per marker, so the stored files tell them apart; too small to track.</summary>
     public static byte[] MarkerBytes(int k) => TestPictures.Png(4 + k, 4);
 
-    public HuntSite AnswerMarker(int k, Task? holdUntil = null)
+    public HuntSite AnswerMarker(int k, Task? holdUntil = null, byte[]? picture = null)
     {
-        Server.Answer($"/markers/{k}.png", Png(MarkerBytes(k)) with { HoldUntil = holdUntil });
+        Server.Answer($"/markers/{k}.png", Png(picture ?? MarkerBytes(k)) with { HoldUntil = holdUntil });
         return this;
     }
 

@@ -3,15 +3,15 @@ using FanAR.Engine.Platform;
 
 namespace FanAR.Desktop.Plugins;
 
-/// <summary>The desktop's camera: its picture is the simulated venue, which the renderer draws from the AR camera.</summary>
-public sealed class SimulatedDeviceCamera : IDeviceCamera
+/// <summary>The desktop's camera: its pictures are the frames of --camera, named by <paramref name="filming"/> in the log.</summary>
+public sealed class DesktopDeviceCamera(string filming) : IDeviceCamera
 {
     public bool IsCapturing { get; private set; }
 
     public void StartCapture()
     {
         IsCapturing = true;
-        Log.Info("Device camera started: the simulated venue");
+        Log.Info($"Device camera started: {filming}");
     }
 
     public void StopCapture()
